@@ -1,0 +1,46 @@
+namespace AddonCourier.Engine.Storage;
+
+/// <summary>
+/// Key-value preferences of the user: integers, floats and strings. A value of another type reads as the default.
+/// </summary>
+public class StoredPreferences
+{
+    private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
+
+    protected StoredPreferences() { }
+
+    public static StoredPreferences InMemory() => new();
+
+    protected IDictionary<string, object> Values => _values;
+
+    public bool HasKey(string key) => _values.ContainsKey(key);
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        _values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        _values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") =>
+        _values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+
+    public void SetInt(string key, int value) => Set(key, value);
+    public void SetFloat(string key, float value) => Set(key, value);
+    public void SetString(string key, string value) => Set(key, value ?? throw new ArgumentNullException(nameof(value)));
+
+    public void DeleteKey(string key)
+    {
+        if (_values.Remove(key))
+            Persist();
+    }
+
+    private void Set(string key, object value)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(key);
+        _values[key] = value;
+        Persist();
+    }
+
+    /// <summary>Called after every change; a stored subclass writes it through.</summary>
+    protected virtual void Persist() { }
+}
