@@ -56,6 +56,7 @@ public sealed class World
     public Time Time { get; } = new();
     public Screen Screen { get; } = new();
     public Input Input { get; } = new();
+    public Audio.AudioSystem Audio { get; } = new();
     public MainThreadExecutor Executor { get; }
     public MainThreadSynchronizationContext SynchronizationContext { get; }
     public FrameTimers Timers { get; }
