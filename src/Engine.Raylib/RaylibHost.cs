@@ -18,6 +18,8 @@ public sealed class RaylibHost : IDisposable
         options ??= new WindowOptions();
         if (Rl.IsWindowReady())
             throw new InvalidOperationException("A window is already open; Raylib has one per process.");
+        if (!DisplayCheck.CanOpenWindow(out var reason))
+            throw new WindowUnavailableException($"Could not open a window: {reason}. On a machine without a display, run under xvfb-run -a.");
 
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.HighDpiWindow;

@@ -23,7 +23,7 @@ public sealed class WindowFixture : IDisposable
         {
             try
             {
-                if (WindowFactAttribute.HasDisplay())
+                if (WindowFactAttribute.HasDisplay)
                     _host = new RaylibHost(new WorldServices(Log, Diagnostics.CrashReports.Silent, Storage.StoredPreferences.InMemory(), Storage.AppPaths.Temporary()),
                         new WindowOptions { Width = Width, Height = Height, Resizable = false, TargetFps = 0, Title = "window tests" });
             }
