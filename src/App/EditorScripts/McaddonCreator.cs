@@ -75,11 +75,15 @@ public static class McaddonCreator
         foreach (var listed in Directory.GetFiles(path))
         {
             var file = listed;
-            if (Path.GetExtension(file) == ".zip" && IsExtensionIsMineAddon(Path.GetExtension(file[..^".zip".Length])))
+            if (Path.GetExtension(file) == ".zip")
             {
-                var unzippedName = file[..^".zip".Length];
-                File.Move(file, unzippedName);
-                file = unzippedName;
+                var unzipped = file[..^".zip".Length];
+                if (IsExtensionIsMineAddon(Path.GetExtension(unzipped)))
+                {
+                    // A lasting repair of the source folder; a taken name stops the packing.
+                    File.Move(file, unzipped);
+                    file = unzipped;
+                }
             }
 
             if (IsExtensionIsMineAddon(Path.GetExtension(file)))
