@@ -1,12 +1,24 @@
+using AddonCourier.Bench.Tools;
 using BenchmarkDotNet.Running;
 
-// bench micro [BenchmarkDotNet options], e.g. bench micro --filter '*Frame*'
-switch (args.Length > 0 ? args[0] : "")
+// dotnet run -c Release --project bench -- <benchmark> [arguments]
+return args.FirstOrDefault() switch
 {
-    case "micro":
-        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args[1..]);
-        return 0;
-    default:
-        Console.Error.WriteLine("usage: bench micro [BenchmarkDotNet options]");
-        return 2;
+    "pack" => PackBenchmark.Run(args[1..]),
+    "describe" => DescribeBenchmark.Run(args[1..]),
+    "micro" => Micro(args[1..]),
+    _ => Usage(),
+};
+
+// BenchmarkDotNet classes, e.g. micro --filter '*Frame*'
+static int Micro(string[] args)
+{
+    BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    return 0;
+}
+
+static int Usage()
+{
+    Console.Error.WriteLine("Benchmarks: pack [MiB] [rounds], describe [rounds], micro [BenchmarkDotNet options]");
+    return 1;
 }
