@@ -113,13 +113,15 @@ public sealed class DrawListBuilder
 
     private void DrawGraphic(Graphic graphic, float alpha)
     {
+        var before = _list.Count;
         try
         {
             graphic.Draw(_list, alpha, _mapping);
         }
         catch (Exception e)
         {
-            // One broken graphic must not blank the screen; report it once, not every frame.
+            // One broken graphic must not blank the screen or leave a clip open; report it once, not every frame.
+            _list.TruncateTo(before);
             if (_failed.Add(graphic))
                 _world.ReportException(e, $"drawing {graphic.GetType().Name} on '{graphic.SceneObject.Name}'");
         }

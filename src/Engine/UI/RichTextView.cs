@@ -74,6 +74,9 @@ public sealed class RichTextView : Graphic
         set => Set(ref _fonts, value);
     }
 
+    /// <summary>How many times the shown layout was made (a cache check for tests).</summary>
+    internal int LayoutRuns { get; private set; }
+
     /// <summary>The size the text is shown at: <see cref="FontSize"/>, or the automatic size.</summary>
     public float FontSizeUsed => Layout.FontSizeUsed;
 
@@ -107,6 +110,7 @@ public sealed class RichTextView : Graphic
                 _laidOutSize = size;
                 _laidOutFonts = fonts;
                 _layoutStamp++;
+                LayoutRuns++;
             }
             return _layout;
         }
