@@ -74,6 +74,8 @@ public sealed class GlyphAtlas
             if ((key.Synthetic & FontSet.SyntheticBold) != 0)
                 coverage = Embolden(coverage, ref width, height, Math.Max(1, (int)MathF.Round(key.PixelSize * FontSet.BoldEmbolden)));
         }
+        if (width + Padding > PageSize || height + Padding > PageSize)
+            return new AtlasGlyph(-1, default, 0, 0); // an outlandish glyph is left out rather than failing the text
         var (page, x, y) = Place(width, height);
         var texture = _pages[page];
         var pixels = texture.Pixels;
@@ -92,8 +94,6 @@ public sealed class GlyphAtlas
     {
         width += Padding;
         height += Padding;
-        if (width > PageSize || height > PageSize)
-            throw new InvalidOperationException($"A {width}x{height} glyph does not fit an atlas page.");
         if (_pages.Count > 0 && _shelfX + width > PageSize)
         {
             _shelfY += _shelfHeight;

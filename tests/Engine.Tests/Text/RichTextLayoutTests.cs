@@ -258,4 +258,45 @@ public class RichTextLayoutTests
         Assert.Equal(new Color(1, 1, 1, 0.5f), quads[0].Color);
         Assert.Equal(new Color(1, 0, 0, 128 / 255f * 0.5f), quads[1].Color);
     }
+
+    [Fact]
+    public void A_full_atlas_starts_over_and_the_text_that_filled_it_still_draws_from_the_right_cells()
+    {
+        using var scene = new TextScene(width: 1080, height: 1920);
+        scene.View.WordWrap = false;
+        var atlas = scene.Fonts.Atlas;
+        const string alphabet = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyzАБВГДЕЖЗИЙКЛМНОПРСТУФХЦЧШЩЪЫЬЭЮЯ";
+        scene.View.Text = alphabet;
+
+        // About 250 screen pixels a glyph: a page holds a few dozen. Grow until a frame makes the atlas start over.
+        var size = 520f;
+        while (atlas.Generation == 0 && size > 400)
+        {
+            scene.View.FontSize = size -= 8;
+            scene.Host.RunFrame();
+            Assert.InRange(atlas.Pages.Count, 1, GlyphAtlas.MaxPages);
+        }
+
+        Assert.Equal(1, atlas.Generation);
+        var quads = scene.Host.World.DrawList.Commands.ToArray();
+        var glyphs = scene.View.Layout.Glyphs.ToArray();
+        Assert.Equal(glyphs.Length, quads.Length);
+        var before = atlas.GlyphCount;
+        for (var i = 0; i < glyphs.Length; i++)
+        {
+            var cell = atlas.Get(glyphs[i].Glyph, GlyphAtlas.RasterSize(glyphs[i].Size * 0.5f));
+            Assert.Equal((atlas.Pages[cell.Page], cell.Source), (quads[i].Texture, quads[i].Source));
+            Assert.True(HasInk(quads[i].Texture!, quads[i].Source));
+        }
+        Assert.Equal(before, atlas.GlyphCount);
+    }
+
+    private static bool HasInk(Engine.Rendering.Texture2D page, Rect source)
+    {
+        for (var y = (int)source.Y; y < (int)source.YMax; y++)
+            for (var x = (int)source.X; x < (int)source.XMax; x++)
+                if (page.Pixels[(y * page.Width + x) * 4 + 3] > 0)
+                    return true;
+        return false;
+    }
 }
