@@ -101,7 +101,7 @@ public sealed partial class WebRequest : IDisposable
 
     /// <summary>
     /// Starts the transfer and returns at once. Creating the temporary target file happens here, so its
-    /// failure is thrown to the caller.
+    /// failure is thrown to the caller (the request then counts as done, with that error in <see cref="TargetError"/>).
     /// </summary>
     /// <exception cref="IOException">The temporary file cannot be created (missing folder, full disk, ...).</exception>
     /// <exception cref="UnauthorizedAccessException">The target folder may not be written.</exception>
@@ -124,7 +124,17 @@ public sealed partial class WebRequest : IDisposable
             if (_targetPath != null)
             {
                 _temporaryPath = $"{_targetPath}.part-{Guid.NewGuid().ToString("N")[..12]}";
-                _targetStream = _files.Create(_temporaryPath);
+                try
+                {
+                    _targetStream = _files.Create(_temporaryPath);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    // The request is over too, so that no one waits for it.
+                    _targetError = e;
+                    Finish(WebRequestOutcome.DataProcessingError, "Failed to create the target file: " + e.Message);
+                    throw;
+                }
             }
         }
         _ = Task.Run(() => RunAsync(source));
