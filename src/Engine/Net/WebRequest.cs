@@ -239,7 +239,7 @@ public sealed partial class WebRequest : IDisposable
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
-                    Finish(WebRequestOutcome.ConnectionError, "Cannot read the packaged file: " + e.Message);
+                    Fail(WebRequestOutcome.ConnectionError, "Cannot read the packaged file: " + e.Message);
                     return;
                 }
                 await using (file)
@@ -264,7 +264,7 @@ public sealed partial class WebRequest : IDisposable
                 Volatile.Write(ref _responseCode, (long)response.StatusCode);
                 if ((int)response.StatusCode >= 400)
                 {
-                    Finish(WebRequestOutcome.ProtocolError,
+                    Fail(WebRequestOutcome.ProtocolError,
                         $"HTTP/{response.Version.ToString(2)} {(int)response.StatusCode} {response.ReasonPhrase}".TrimEnd());
                     return;
                 }
@@ -280,7 +280,7 @@ public sealed partial class WebRequest : IDisposable
             var total = Volatile.Read(ref _total);
             if (total >= 0 && _received < total)
             {
-                Finish(WebRequestOutcome.DataProcessingError, ShortBody(total));
+                Fail(WebRequestOutcome.DataProcessingError, ShortBody(total));
                 return;
             }
 
@@ -320,15 +320,6 @@ public sealed partial class WebRequest : IDisposable
         }
         finally
         {
-            if (!IsDone)
-            {
-                Discard(committed);
-                Finish(WebRequestOutcome.DataProcessingError, "The transfer ended without a result");
-            }
-            else if (Outcome != WebRequestOutcome.Success)
-            {
-                Discard(committed);
-            }
             ownClient?.Dispose();
         }
     }
@@ -383,6 +374,13 @@ public sealed partial class WebRequest : IDisposable
         if (e is HttpRequestException or IOException or SocketException)
             return (WebRequestOutcome.ConnectionError, (inBody ? "Connection lost: " : "Connection failed: ") + e.Message);
         return (WebRequestOutcome.DataProcessingError, $"Unexpected failure: {e.GetType().Name}: {e.Message}");
+    }
+
+    /// <summary>Ends the request once the temporary file is gone, so that done means the disk is as it stays.</summary>
+    private void Fail(WebRequestOutcome outcome, string error)
+    {
+        Discard(committed: false);
+        Finish(outcome, error);
     }
 
     private string ShortBody(long total) => $"Body shorter than Content-Length: received {_received} of {total} bytes";
