@@ -27,6 +27,7 @@ public sealed partial class WebRequest : IDisposable
 {
     private static readonly HttpRequestOptionsKey<TimeSpan> ConnectTimeoutKey = new("AddonCourier.ConnectTimeout");
     private static readonly Lazy<HttpClient> SharedClient = new(CreateSharedClient);
+    private const long DiskFlushStep = 16 * 1024 * 1024;
 
     private readonly string? _targetPath;
     private readonly WebRequestOptions _options;
@@ -45,6 +46,8 @@ public sealed partial class WebRequest : IDisposable
     private Exception? _targetError;
     private string? _temporaryPath;
     private Stream? _targetStream;
+    private Task? _diskFlush;
+    private long _flushRequestedAt;
 
     private WebRequest(string source, string? targetPath, WebRequestOptions? options)
     {
@@ -286,6 +289,17 @@ public sealed partial class WebRequest : IDisposable
 
             if (_targetStream != null)
             {
+                if (_diskFlush != null)
+                {
+                    try
+                    {
+                        await _diskFlush.ConfigureAwait(false);
+                    }
+                    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                    {
+                        throw new TargetWriteException(e);
+                    }
+                }
                 CloseTarget(flush: true);
                 lock (_gate)
                 {
@@ -346,12 +360,29 @@ public sealed partial class WebRequest : IDisposable
                     throw new TargetWriteException(e);
                 }
                 Volatile.Write(ref _received, _received + read);
+                if (_options.FlushToDisk && to is FileStream file && _received - _flushRequestedAt >= DiskFlushStep)
+                    FlushWrittenPart(file);
             }
         }
         finally
         {
             ArrayPool<byte>.Shared.Return(buffer);
         }
+    }
+
+    /// <summary>
+    /// Sends what is written so far to the disk in the background while the transfer goes on, so that the
+    /// flush at the end has little left to wait for.
+    /// </summary>
+    private void FlushWrittenPart(FileStream file)
+    {
+        if (_diskFlush is { IsCompleted: false })
+            return;
+        if (_diskFlush is { IsFaulted: true } failed)
+            throw new TargetWriteException(failed.Exception!.InnerException!);
+        _flushRequestedAt = _received;
+        var handle = file.SafeFileHandle;
+        _diskFlush = Task.Run(() => RandomAccess.FlushToDisk(handle));
     }
 
     private (WebRequestOutcome, string) Classify(Exception e, CancellationTokenSource idle, bool inBody)

@@ -24,8 +24,8 @@ public sealed class WebRequestOptions
     /// <summary>How long the server may stay silent, before its answer or in the middle of the body.</summary>
     public TimeSpan IdleTimeout { get; set; } = TimeSpan.FromSeconds(60);
 
-    /// <summary>Size of the transfer buffer, allocated once per request.</summary>
-    public int BufferSize { get; set; } = 512 * 1024;
+    /// <summary>Size of the transfer buffer, taken once per request (1 MiB measured fastest on loopback).</summary>
+    public int BufferSize { get; set; } = 1024 * 1024;
 
     /// <summary>
     /// Flush a downloaded file to the disk before it takes the target's name, so that not even a power cut
