@@ -58,6 +58,27 @@ public sealed class WebRequestTests : IDisposable
         Assert.Equal(body, File.ReadAllBytes(Target));
     }
 
+    /// <summary>Big enough for the written part to be flushed to the disk in steps while the body still comes.</summary>
+    [Fact]
+    public void ALargeDownloadArrivesWhole()
+    {
+        var body = FaultyHttpServer.Body(40 * 1024 * 1024);
+        _server.Map("/big", async x =>
+        {
+            await x.HeadAsync(200, "OK", body.Length);
+            for (var i = 0; i < body.Length; i += 1 << 20)
+                await x.WriteAsync(body.AsMemory(i, 1 << 20));
+        });
+        using var request = WebRequest.GetFile(_server.Url("/big"), Target, removeOnAbort: true);
+
+        request.Send();
+        Until(() => request.IsDone);
+
+        Assert.Equal(WebRequestOutcome.Success, request.Outcome);
+        Assert.True(body.AsSpan().SequenceEqual(File.ReadAllBytes(Target)));
+        AssertNoTemporaryFiles();
+    }
+
     [Fact]
     public void WithoutAContentLengthProgressStaysZeroUntilDone()
     {
