@@ -131,7 +131,7 @@ public sealed partial class WebRequest : IDisposable
                 {
                     _targetStream = _files.Create(_temporaryPath);
                 }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                catch (Exception e)
                 {
                     // The request is over too, so that no one waits for it.
                     _targetError = e;
@@ -346,6 +346,7 @@ public sealed partial class WebRequest : IDisposable
         {
             while (true)
             {
+                token.ThrowIfCancellationRequested();
                 idle?.CancelAfter(_options.IdleTimeout);
                 var read = await from.ReadAsync(buffer.AsMemory(0, size), token).ConfigureAwait(false);
                 if (read == 0)

@@ -128,6 +128,36 @@ public sealed class WebRequestTests : IDisposable
         AssertNoTemporaryFiles();
     }
 
+    /// <summary>Wherever an abort lands, the target is either the whole new file or the old one.</summary>
+    [Fact]
+    public void AnAbortAtAnyMomentLeavesTheOldTargetOrTheWholeNewOne()
+    {
+        var body = FaultyHttpServer.Body(256 * 1024);
+        _server.Map("/addon", async x =>
+        {
+            await x.HeadAsync(200, "OK", body.Length);
+            for (var i = 0; i < body.Length; i += 16 * 1024)
+                await x.WriteAsync(body.AsMemory(i, 16 * 1024));
+        });
+        var outcomes = new HashSet<WebRequestOutcome>();
+        for (var round = 0; round < 40; round++)
+        {
+            File.WriteAllBytes(Target, OldTarget);
+            using var request = WebRequest.GetFile(_server.Url("/addon"), Target, removeOnAbort: true);
+            request.Send();
+            Thread.SpinWait(Random.Shared.Next(200_000));
+            request.Abort();
+            Until(() => request.IsDone);
+
+            outcomes.Add(request.Outcome);
+            Assert.Equal(request.Outcome == WebRequestOutcome.Success ? body : OldTarget, File.ReadAllBytes(Target));
+            if (request.Outcome != WebRequestOutcome.Success)
+                Assert.Equal((WebRequestOutcome.ConnectionError, "Request aborted"), (request.Outcome, request.Error));
+            AssertNoTemporaryFiles();
+        }
+        Assert.Contains(WebRequestOutcome.ConnectionError, outcomes);
+    }
+
     [Fact]
     public void AnAbortBeforeSendingEndsTheRequestAndSendThenDoesNothing()
     {
