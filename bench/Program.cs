@@ -1,22 +1,30 @@
-using AddonCourier.Bench;
+using AddonCourier.Bench.Engine;
+using AddonCourier.Bench.Tools;
 using BenchmarkDotNet.Running;
 
-// One sub-command per comparison; "micro" hands the rest of the arguments to BenchmarkDotNet.
-switch (args.FirstOrDefault())
+// dotnet run -c Release --project bench -- <benchmark> [arguments]
+return args.FirstOrDefault() switch
 {
-    case "fetch":
-        return await FetchComparison.RunAsync(args[1..]);
-    case "micro":
-        BenchmarkSwitcher.FromAssembly(typeof(FetchComparison).Assembly).Run(args[1..]);
-        return 0;
-    default:
-        Console.Error.WriteLine("""
-            usage: dotnet run -c Release --project bench -- COMMAND [options]
-              fetch [--reps N] [--sizes MiB,MiB] [--buffer KiB] [--dir PATH] [--no-flush-only] [--local]
-                    WebRequest.GetFile against curl -o on a loopback server: wall times, ratio, peak working set
-                    (--local adds a copy of the same file as a packaged asset)
-              micro [BenchmarkDotNet options]
-                    micro-benchmarks (e.g. micro --filter '*Preferences*')
-            """);
-        return 2;
+    "pack" => PackBenchmark.Run(args[1..]),
+    "describe" => DescribeBenchmark.Run(args[1..]),
+    "fetch" => await FetchComparison.RunAsync(args[1..]),
+    "micro" => Micro(args[1..]),
+    _ => Usage(),
+};
+
+// BenchmarkDotNet classes, e.g. micro --filter '*Frame*'
+static int Micro(string[] args)
+{
+    BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    return 0;
+}
+
+static int Usage()
+{
+    Console.Error.WriteLine("""
+        Benchmarks: pack [MiB] [rounds], describe [rounds], micro [BenchmarkDotNet options],
+          fetch [--reps N] [--sizes MiB,MiB] [--buffer KiB] [--dir PATH] [--no-flush-only] [--local]
+                (WebRequest.GetFile beside curl -o on a loopback server; --local adds a packaged-asset copy)
+        """);
+    return 1;
 }

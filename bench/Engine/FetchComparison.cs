@@ -8,7 +8,7 @@ using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Logging;
 
-namespace AddonCourier.Bench;
+namespace AddonCourier.Bench.Engine;
 
 /// <summary>
 /// Fetches large files from a loopback Kestrel server with <see cref="WebRequest.GetFile"/> and with
@@ -88,6 +88,7 @@ public static class FetchComparison
                     var order = r % 2 == 0 ? variants : Enumerable.Reverse(variants).ToList();
                     foreach (var v in order)
                     {
+                        Run("sync"); // start each run with no write-back of the one before pending
                         samples[v.Name].Add(v.Run());
                         File.Delete(target);
                     }

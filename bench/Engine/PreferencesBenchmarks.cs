@@ -2,7 +2,7 @@ using AddonCourier.Engine.Diagnostics;
 using AddonCourier.Engine.Storage;
 using BenchmarkDotNet.Attributes;
 
-namespace AddonCourier.Bench;
+namespace AddonCourier.Bench.Engine;
 
 /// <summary>What one durable write of the stored preferences costs (each write is flushed to the disk).</summary>
 [MemoryDiagnoser]
