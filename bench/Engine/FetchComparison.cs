@@ -2,11 +2,11 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Net;
 using AddonCourier.Engine.Net;
-using WebRequest = AddonCourier.Engine.Net.WebRequest;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Logging;
+using WebRequest = AddonCourier.Engine.Net.WebRequest;
 
 namespace AddonCourier.Bench.Engine;
 
