@@ -13,7 +13,8 @@ namespace AddonCourier.Bench.Engine;
 /// <summary>
 /// Fetches large files from a loopback Kestrel server with <see cref="WebRequest.GetFile"/> and with
 /// <c>curl -o</c>, alternating their order, and reports wall times, the ratio to curl and the peak working set
-/// of this process while WebRequest runs (the server runs in this process too, so that figure is an upper bound).
+/// of this process while WebRequest runs, and the bytes this process allocated meanwhile (the server runs in
+/// this process too: both figures include its share, which the curl rows show alone).
 /// </summary>
 public static class FetchComparison
 {
@@ -100,9 +101,8 @@ public static class FetchComparison
                     var median = Median(list.Select(s => s.Seconds));
                     var peak = list.Max(s => s.PeakWorkingSet);
                     var allocated = Median(list.Select(s => (double)s.Allocated));
-                    var memory = peak > 0
-                        ? string.Create(CultureInfo.InvariantCulture, $"{peak / (double)MiB:F0} | {allocated / MiB:F1} |")
-                        : "(child process) | |";
+                    var memory = string.Create(CultureInfo.InvariantCulture,
+                        $"{(peak > 0 ? (peak / (double)MiB).ToString("F0", CultureInfo.InvariantCulture) : "(child process)")} | {allocated / MiB:F1} |");
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                         $"| {size} MiB | {name} | {median:F3} | {list.Min(s => s.Seconds):F3} | {median / curl:F3} | {memory}"));
                 }
@@ -188,11 +188,13 @@ public static class FetchComparison
     /// <summary>curl alone, or followed by coreutils' sync of the file: the like of a download flushed to disk.</summary>
     private static Sample Curl(string url, string target, bool sync)
     {
+        var allocatedBefore = GC.GetTotalAllocatedBytes();
         var clock = Stopwatch.StartNew();
         Run("curl", "-s", "-S", "-f", "-o", target, url);
         if (sync)
             Run("sync", target);
-        return new Sample(clock.Elapsed.TotalSeconds, 0, 0);
+        // What this process allocated meanwhile is the in-process server's share of the WebRequest rows' figure.
+        return new Sample(clock.Elapsed.TotalSeconds, 0, GC.GetTotalAllocatedBytes() - allocatedBefore);
     }
 
     private static void Run(string program, params string[] args)
