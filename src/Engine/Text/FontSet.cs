@@ -131,7 +131,7 @@ public sealed class FontSet
     internal static bool Covers(IFontSource face, string text)
     {
         foreach (var rune in text.EnumerateRunes())
-            if (!char.IsWhiteSpace((char)Math.Min(rune.Value, 0xFFFF)) && face.FindGlyph(rune.Value) == 0)
+            if (!System.Text.Rune.IsWhiteSpace(rune) && face.FindGlyph(rune.Value) == 0)
                 return false;
         return true;
     }

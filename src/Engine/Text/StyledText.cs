@@ -51,8 +51,8 @@ public sealed class StyledText
         return sb.ToString();
     }
 
-    /// <summary>Parses <paramref name="markup"/> into this instance, reusing its buffers.</summary>
-    public void Set(string markup)
+    /// <summary>Parses <paramref name="markup"/> into this instance, reusing its buffers (a view owns its instance).</summary>
+    internal void Set(string markup)
     {
         Length = 0;
         _styles.Clear();

@@ -63,7 +63,6 @@ public sealed class TextLayout
     public ReadOnlySpan<PlacedGlyph> Glyphs => _glyphs.AsSpan(0, _glyphCount);
     public IReadOnlyList<TextLine> Lines => _lines;
     public IReadOnlyList<LinkBox> LinkBoxes => _links;
-    public FontSet? Fonts => _fonts;
 
     public void Run(StyledText text, FontSet fonts, in TextLayoutSettings settings)
     {
