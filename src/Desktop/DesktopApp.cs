@@ -11,14 +11,38 @@ public static class DesktopApp
 {
     public static int Run(DesktopOptions options)
     {
-        var log = new ConsoleDebugLog();
-        var paths = DesktopPaths.Resolve(options);
-        var services = new WorldServices(log, CrashReports.Silent, StoredPreferences.InMemory(), paths);
+        AppPaths paths;
+        try
+        {
+            paths = AppPaths.Resolve(PathArguments(options));
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
+
+        using var log = new SerilogDebugLog(paths.PersistentDataPath);
+        var crashReports = CrashReports.Create(dsn: null, paths.PersistentDataPath, log);
+        try
+        {
+            var services = new WorldServices(log, crashReports, StoredPreferences.Open(paths.ConfigPath, log), paths);
+            return RunWindow(options, services);
+        }
+        finally
+        {
+            (crashReports as IDisposable)?.Dispose();
+        }
+    }
+
+    private static int RunWindow(DesktopOptions options, WorldServices services)
+    {
+        var log = services.Log;
         try
         {
             using var host = new RaylibHost(services);
             // Until the app's own scene exists, every run opens the gallery.
-            host.LoadScene(world => GalleryScene.Compose(world, paths.AssetsPath));
+            host.LoadScene(world => GalleryScene.Compose(world, services.Paths.AssetsPath, options.GalleryDropdownOpen));
             if (options.Frames is not { } frames)
             {
                 host.Run();
@@ -28,16 +52,17 @@ public static class DesktopApp
             {
                 if (host.CloseRequested)
                 {
-                    if (options.ScreenshotPath != null)
-                        log.Error("The window was closed before the screenshot was taken.");
-                    return options.ScreenshotPath != null ? 1 : 0;
+                    if (options.ScreenshotPath == null)
+                        return 0;
+                    log.Error("The window was closed before the screenshot was taken.");
+                    return 1;
                 }
                 if (i == frames && options.ScreenshotPath != null)
                     host.Renderer.CaptureNextFrame(options.ScreenshotPath);
                 host.RunFrame();
             }
             if (options.ScreenshotPath != null)
-                log.Info($"Saved the screenshot {Path.GetFullPath(options.ScreenshotPath)}.");
+                log.Info($"Saved the screenshot {Path.GetFullPath(options.ScreenshotPath)}");
             return 0;
         }
         catch (WindowUnavailableException e)
@@ -50,5 +75,18 @@ public static class DesktopApp
             log.Error(e.Message);
             return 1;
         }
+    }
+
+    /// <summary>The directory options as the path resolver reads them (it also reads the environment).</summary>
+    private static string[] PathArguments(DesktopOptions options)
+    {
+        var args = new List<string>();
+        if (options.DataDir != null)
+            args.AddRange(["--data-dir", options.DataDir]);
+        if (options.AssetsDir != null)
+            args.AddRange(["--assets-dir", options.AssetsDir]);
+        if (options.ConfigDir != null)
+            args.AddRange(["--config-dir", options.ConfigDir]);
+        return [.. args];
     }
 }

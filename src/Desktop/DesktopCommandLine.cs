@@ -5,7 +5,14 @@ namespace AddonCourier.Desktop;
 /// <summary>The executable's options.</summary>
 public static class DesktopCommandLine
 {
-    private static readonly Option<bool> Gallery = new("--gallery") { Description = "Open the widget gallery." };
+    public const string GalleryDropdown = "dropdown";
+
+    private static readonly Option<string?> Gallery = new("--gallery")
+    {
+        Description = $"Open the widget gallery; with '{GalleryDropdown}', with its dropdown list open.",
+        HelpName = GalleryDropdown,
+        Arity = ArgumentArity.ZeroOrOne,
+    };
     private static readonly Option<string> Screenshot = new("--screenshot")
     {
         Description = $"Save the window as a PNG at this path after the given number of frames (default {DesktopOptions.DefaultScreenshotFrames}), then exit.",
@@ -18,6 +25,7 @@ public static class DesktopCommandLine
 
     static DesktopCommandLine()
     {
+        Gallery.AcceptOnlyFromAmong(GalleryDropdown);
         Frames.Validators.Add(result =>
         {
             // Reads the token itself: a value that is not a number already has its own error.
@@ -46,7 +54,8 @@ public static class DesktopCommandLine
         var screenshot = parse.GetValue(Screenshot);
         return new DesktopOptions
         {
-            Gallery = parse.GetValue(Gallery),
+            Gallery = parse.GetResult(Gallery) != null,
+            GalleryDropdownOpen = parse.GetValue(Gallery) == GalleryDropdown,
             ScreenshotPath = screenshot,
             Frames = parse.GetValue(Frames) ?? (screenshot != null ? DesktopOptions.DefaultScreenshotFrames : null),
             DataDir = parse.GetValue(DataDir),

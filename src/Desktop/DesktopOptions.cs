@@ -8,6 +8,9 @@ public sealed record DesktopOptions
 
     public bool Gallery { get; init; }
 
+    /// <summary>The gallery opens with its dropdown list open.</summary>
+    public bool GalleryDropdownOpen { get; init; }
+
     /// <summary>Where to save the window as a PNG after <see cref="Frames"/> frames, then exit.</summary>
     public string? ScreenshotPath { get; init; }
 

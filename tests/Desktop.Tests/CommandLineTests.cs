@@ -17,6 +17,16 @@ public class CommandLineTests
         Assert.Equal(frames, options.Frames);
     }
 
+    [Theory]
+    [InlineData("--gallery", true, false)]
+    [InlineData("--gallery dropdown", true, true)]
+    [InlineData("--frames 3", false, false)]
+    public void GalleryMayOpenWithItsDropdownOpen(string args, bool gallery, bool dropdownOpen)
+    {
+        var (_, options, _) = Parse(args);
+        Assert.Equal((gallery, dropdownOpen), (options!.Gallery, options.GalleryDropdownOpen));
+    }
+
     [Fact]
     public void DirectoriesArePassedOn()
     {
@@ -29,6 +39,7 @@ public class CommandLineTests
     [InlineData("--frames many", "many")]
     [InlineData("--screenshot", "--screenshot")]
     [InlineData("--fullscreen", "--fullscreen")]
+    [InlineData("--gallery sideways", "sideways")]
     public void BadOptionsStopBeforeAnyWindowOpens(string args, string mentioned)
     {
         var (code, options, error) = Parse(args);

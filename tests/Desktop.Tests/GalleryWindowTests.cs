@@ -33,8 +33,18 @@ public class GalleryWindowTests
     {
         if (!OperatingSystem.IsLinux())
             return;
-        var run = DesktopProcess.Run(["--frames", "1", "--data-dir", Path.GetTempPath()], new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
-        Assert.Equal(2, run.ExitCode);
-        Assert.Contains("xvfb-run", run.Error);
+        var folder = Path.Combine(Path.GetTempPath(), "addoncourier-nodisplay-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var run = DesktopProcess.Run(["--frames", "1", "--data-dir", Path.Combine(folder, "data"), "--config-dir", Path.Combine(folder, "config")],
+                new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+            Assert.Equal(2, run.ExitCode);
+            Assert.Contains("xvfb-run", run.Error);
+        }
+        finally
+        {
+            if (Directory.Exists(folder))
+                Directory.Delete(folder, recursive: true);
+        }
     }
 }
