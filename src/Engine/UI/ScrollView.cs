@@ -191,8 +191,11 @@ public class ScrollView : Component, IDragReceiver, IWheelReceiver
                     var target = position[axis] + offset[axis];
                     position[axis] = SpringTo(position[axis], target, ref speed, Elasticity, dt);
                     if (MathF.Abs(target - position[axis]) < 0.01f)
+                    {
                         position[axis] = target;
-                    velocity[axis] = MathF.Abs(speed) < 1f ? 0f : speed;
+                        speed = 0f;
+                    }
+                    velocity[axis] = speed;
                 }
                 else if (Inertia)
                 {
