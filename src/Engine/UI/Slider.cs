@@ -95,7 +95,7 @@ public sealed class Slider : Control, IDragReceiver
         var low = MathF.Min(_min, _max);
         var high = MathF.Max(_min, _max);
         if (_wholeNumbers)
-            value = MathF.Round(value);
+            value = MathF.Round(value, MidpointRounding.AwayFromZero);
         value = Math.Clamp(value, low, high);
         if (value == _value)
         {
