@@ -150,8 +150,10 @@ public sealed class RectTransform
     {
         Version++;
         _dirty = true;
-        foreach (var child in SceneObject.Children)
-            child.Transform.MarkDirtyFromParent();
+        // Index loops: a foreach over the read-only list would box its enumerator on every move.
+        var children = SceneObject.Children;
+        for (var i = 0; i < children.Count; i++)
+            children[i].Transform.MarkDirtyFromParent();
     }
 
     // A clean transform always has a clean parent, so the walk can stop at a dirty one.
@@ -161,8 +163,9 @@ public sealed class RectTransform
         if (_dirty)
             return;
         _dirty = true;
-        foreach (var child in SceneObject.Children)
-            child.Transform.MarkDirtyFromParent();
+        var children = SceneObject.Children;
+        for (var i = 0; i < children.Count; i++)
+            children[i].Transform.MarkDirtyFromParent();
     }
 
     private void Refresh()
