@@ -115,14 +115,14 @@ public sealed class EventSystem
         Call(receiver, "wheel", () => ((IWheelReceiver)receiver).OnWheel(data));
     }
 
-    /// <summary>The nearest component implementing T on <paramref name="obj"/> or an ancestor.</summary>
+    /// <summary>The nearest component implementing T on <paramref name="obj"/> or an ancestor that takes pointer input.</summary>
     private static Component? FindHandler<T>(SceneObject? obj) where T : class
     {
         for (var o = obj; o != null; o = o.Parent)
         {
             var components = o.Components;
             for (var i = 0; i < components.Count; i++)
-                if (components[i] is T)
+                if (components[i] is T && components[i] is not IPointerGate { TakesPointerInput: false })
                     return components[i];
         }
         return null;

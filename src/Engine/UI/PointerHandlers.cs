@@ -35,3 +35,12 @@ public interface IWheelReceiver
 {
     void OnWheel(PointerData pointer);
 }
+
+/// <summary>
+/// A handler that can step aside: while <see cref="TakesPointerInput"/> is false the event system passes it
+/// by and looks further up, though code may still call its handlers (forwarded drags).
+/// </summary>
+public interface IPointerGate
+{
+    bool TakesPointerInput { get; }
+}

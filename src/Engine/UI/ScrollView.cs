@@ -22,7 +22,7 @@ public enum ScrollMovementType
 /// The drag handlers and the late step are overridable: a subclass calls the base and adjusts.
 /// Motion runs on unscaled time. Velocity is in the content parent's units per second.
 /// </summary>
-public class ScrollView : Component, IDragReceiver, IWheelReceiver
+public class ScrollView : Component, IDragReceiver, IWheelReceiver, IPointerGate
 {
     private Vector2 _pointerStart, _contentStart, _previousPosition, _reportedPosition;
     private bool _dragging, _reported;
@@ -50,6 +50,12 @@ public class ScrollView : Component, IDragReceiver, IWheelReceiver
     public float ScrollSensitivity { get; set; } = 40f;
 
     public Vector2 Velocity { get; set; }
+
+    /// <summary>
+    /// False: drags and the wheel over this view go to a scroll view further up, and this one moves only by
+    /// drags forwarded to it (a carousel inside a page that hands it horizontal drags).
+    /// </summary>
+    public bool TakesPointerInput { get; set; } = true;
 
     public bool IsDragging => _dragging;
 

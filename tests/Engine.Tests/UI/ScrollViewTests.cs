@@ -11,17 +11,26 @@ public class ScrollViewTests
     private sealed class RecordingScrollView : ScrollView
     {
         public List<string> Journal { get; } = [];
+        public IDragReceiver? ForwardTo { get; set; }
 
         protected override void OnDragBegin(PointerData pointer)
         {
             base.OnDragBegin(pointer);
             Journal.Add("begin");
+            ForwardTo?.OnDragBegin(pointer);
+        }
+
+        protected override void OnDragMove(PointerData pointer)
+        {
+            base.OnDragMove(pointer);
+            ForwardTo?.OnDragMove(pointer);
         }
 
         protected override void OnDragEnd(PointerData pointer)
         {
             base.OnDragEnd(pointer);
             Journal.Add($"end {IsDragging}");
+            ForwardTo?.OnDragEnd(pointer);
         }
     }
 
@@ -192,5 +201,33 @@ public class ScrollViewTests
         host.Wheel(-1);
         host.RunScript();
         Assert.Equal(800f, content.AnchoredY, 0.01f);
+    }
+
+    [Fact]
+    public void An_inner_view_that_takes_no_pointer_input_leaves_drags_to_the_outer_one_and_moves_by_forwarded_drags()
+    {
+        ScrollView inner = null!;
+        RectTransform strip = null!;
+        var (host, outer, content) = Column(fill: (_, c) =>
+        {
+            var view = Image(c.SceneObject, "carousel", 0, 850, 500, 200).SceneObject;
+            strip = Box(view, "strip", 0, 0, 1500, 200).Transform;
+            inner = view.AddComponent(new ScrollView { Content = strip, Vertical = false, Inertia = false, TakesPointerInput = false });
+        });
+        using var _ = host;
+        outer.ForwardTo = inner;
+
+        // Over the carousel (screen y 150 to 350): a horizontal drag reaches the outer view, which cannot
+        // move sideways and hands the drag on.
+        Assert.Equal("carousel", host.World.Events.Raycast(new Vector2(400, 300))?.SceneObject.Name);
+        host.PointerDown(new Vector2(400, 300));
+        host.PointerMove(new Vector2(380, 300));
+        host.PointerMove(new Vector2(300, 300));
+        host.PointerUp(new Vector2(300, 300));
+        host.RunScript();
+
+        Assert.Equal(["begin", "end False"], outer.Journal);
+        Assert.Equal(0f, content.AnchoredY);
+        Assert.Equal(-80f, strip.AnchoredX, 0.01f);
     }
 }
