@@ -10,18 +10,15 @@ return args.FirstOrDefault() switch
     _ => Usage(),
 };
 
+// BenchmarkDotNet classes, e.g. micro --filter '*Frame*'
+static int Micro(string[] args)
+{
+    BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    return 0;
+}
+
 static int Usage()
 {
     Console.Error.WriteLine("Benchmarks: pack [MiB] [rounds], describe [rounds], micro [BenchmarkDotNet options]");
     return 1;
-}
-
-// BenchmarkDotNet benchmarks of this assembly, e.g. micro --filter *Layout*
-static int Micro(string[] args)
-{
-    // In process: the generated out-of-process project looks for a project file named like the assembly.
-    if (!args.Contains("--inProcess"))
-        args = [.. args, "--inProcess"];
-    BenchmarkSwitcher.FromAssembly(typeof(AddonCourier.Bench.Engine.LayoutBenchmark).Assembly).Run(args);
-    return 0;
 }

@@ -32,8 +32,12 @@ public sealed class LayoutSystem
         _version++;
     }
 
-    internal void Run()
+    /// <summary>
+    /// The pass of frame step 8; code that needs sizes before then (after filling a list) may run it now.
+    /// </summary>
+    public void Run()
     {
+        // Indexed: a foreach over the interface would box an enumerator every frame.
         var roots = _world.Roots;
         for (var i = 0; i < roots.Count; i++)
             roots[i].GetComponent<Canvas>()?.Fit();

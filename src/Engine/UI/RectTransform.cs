@@ -145,12 +145,11 @@ public sealed class RectTransform
         SceneObject.World.Layout.MarkDirty();
     }
 
-    /// <summary>Marks this transform and its subtree for recomputation.</summary>
+    /// <summary>Marks this transform and its subtree for recomputation (indexed walks: tweens call this every frame).</summary>
     internal void MarkDirty()
     {
         Version++;
         _dirty = true;
-        // Index loops: a foreach over the read-only list would box its enumerator on every move.
         var children = SceneObject.Children;
         for (var i = 0; i < children.Count; i++)
             children[i].Transform.MarkDirtyFromParent();
