@@ -300,9 +300,22 @@ public sealed class Dropdown : Control, ITapHandler
         pt.AnchoredPosition = new Vector2(25, 0);
         var image = picture.AddComponent<ImageView>();
         image.RaycastTarget = false;
+        var text = root.CreateChild("Label");
+        var lt = text.Transform;
+        lt.AnchorMin = Vector2.Zero;
+        lt.AnchorMax = Vector2.One;
+        lt.SizeDelta = new Vector2(-70, 0);
+        lt.AnchoredPosition = new Vector2(25, 0);
+        var label = text.AddComponent<RichTextView>();
+        label.Color = new Color(0.1f, 0.1f, 0.1f);
+        label.FontSize = 32;
+        label.Alignment = TextAlignment.MiddleLeft;
+        label.WordWrap = false;
+        label.RaycastTarget = false;
         var item = root.AddComponent<DropdownItem>();
         item.Checkmark = checkmark;
         item.Image = image;
+        item.Label = label;
     });
 
     /// <summary>The transparent area under an open list: a tap on it closes the list.</summary>

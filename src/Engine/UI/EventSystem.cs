@@ -14,7 +14,7 @@ namespace AddonCourier.Engine.UI;
 public sealed class EventSystem
 {
     private readonly World _world;
-    private readonly List<Canvas> _canvases = [];
+    private readonly List<Graphic> _hits = [];
 
     private PointerData? _press;
     private Component? _pressHandler, _tapHandler, _dragReceiver;
@@ -141,66 +141,15 @@ public sealed class EventSystem
     }
 
     /// <summary>
-    /// The topmost raycast target under a screen point, or null. Topmost is the drawing order read
-    /// backwards: root canvases by sort order (a later root above an earlier one of the same order), later
-    /// siblings above earlier ones, children above their parent. Inactive objects, subtrees under a canvas
-    /// group that does not block raycasts, and descendants of a clip rectangle outside it are not hit.
+    /// The topmost raycast target under a screen point, or null: the drawing order read backwards (see
+    /// <see cref="DrawListBuilder.CollectRaycastTargets"/>), so what is seen on top takes the press.
     /// </summary>
     public Graphic? Raycast(Vector2 screenPoint)
     {
-        // This walk mirrors the draw order; keep both in one place when the draw list exposes it.
-        CollectCanvases();
-        for (var i = _canvases.Count - 1; i >= 0; i--)
-        {
-            var hit = HitTest(_canvases[i].SceneObject, screenPoint);
-            if (hit != null)
-                return hit;
-        }
-        return null;
-    }
-
-    private void CollectCanvases()
-    {
-        _canvases.Clear();
-        var roots = _world.Roots;
-        for (var i = 0; i < roots.Count; i++)
-        {
-            if (!roots[i].ActiveSelf || roots[i].GetComponent<Canvas>() is not { } canvas)
-                continue;
-            // Insertion sort keeps roots of equal order in their root order, and allocates nothing.
-            var at = _canvases.Count;
-            while (at > 0 && _canvases[at - 1].SortOrder > canvas.SortOrder)
-                at--;
-            _canvases.Insert(at, canvas);
-        }
-    }
-
-    private static Graphic? HitTest(SceneObject obj, Vector2 point)
-    {
-        if (!obj.ActiveSelf)
-            return null;
-        var components = obj.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            switch (components[i])
-            {
-                case CanvasGroup { BlocksRaycasts: false }:
-                    return null;
-                // The clip rect is the object's own rect, so nothing of the subtree is hit outside it.
-                case RectClip { Enabled: true } when !obj.Transform.WorldRect.Contains(point):
-                    return null;
-            }
-        }
-        var children = obj.Children;
-        for (var i = children.Count - 1; i >= 0; i--)
-        {
-            var hit = HitTest(children[i], point);
-            if (hit != null)
-                return hit;
-        }
-        for (var i = components.Count - 1; i >= 0; i--)
-            if (components[i] is Graphic { RaycastTarget: true } g && obj.Transform.WorldRect.Contains(point))
-                return g;
-        return null;
+        _hits.Clear();
+        _world.Drawing.CollectRaycastTargets(screenPoint, _hits);
+        var top = _hits.Count > 0 ? _hits[0] : null;
+        _hits.Clear();
+        return top;
     }
 }

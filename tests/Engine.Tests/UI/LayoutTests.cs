@@ -170,4 +170,27 @@ public class LayoutTests
         Assert.True(text.Measured > measured);
         Assert.Equal(R(0, 625 - 20 - 70, 400, 70), other.Transform.WorldRect);
     }
+
+    [Fact]
+    public void Size_fitter_follows_a_rich_text_view_when_its_text_changes()
+    {
+        using var host = Host();
+        RichTextView text = null!;
+        host.LoadScene(w =>
+        {
+            text = Box(Canvas(w).SceneObject, "text", 0, 0, 300, 10).AddComponent<RichTextView>();
+            text.FontSize = 30;
+            text.Text = "One line";
+            text.SceneObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        });
+        host.RunFrame();
+        var oneLine = text.Transform.Rect.Height;
+        Assert.Equal(text.GetPreferredSize(300, 0).Y, oneLine);
+
+        text.Text = string.Join(' ', Enumerable.Repeat("several words that wrap", 6));
+        host.RunFrame();
+
+        Assert.True(text.Transform.Rect.Height > 3 * oneLine, $"{text.Transform.Rect.Height} after {oneLine}");
+        Assert.Equal(text.GetPreferredSize(300, 0).Y, text.Transform.Rect.Height);
+    }
 }

@@ -183,6 +183,8 @@ public class WidgetTests
         host.Tap(new Vector2(250, 530));
         host.RunScript();
         Assert.True(dropdown.IsOpen);
+        var labels = host.World.Roots.Single(r => r.Name == "dropdown list").GetComponentsInChildren<RichTextView>();
+        Assert.Equal(["English", "Русский", "Polski"], labels.Select(l => l.Text));
         host.Tap(Row(2));
         host.RunScript();
         Assert.False(dropdown.IsOpen);
