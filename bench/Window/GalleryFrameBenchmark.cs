@@ -25,7 +25,11 @@ public static class GalleryFrameBenchmark
         {
             headless.LoadScene(w => GalleryScene.Compose(w, content));
             headless.RunFrames(Warmup);
-            Report("headless", Time(frames, headless.RunFrame), headless.World);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var times = Time(frames, headless.RunFrame);
+            var allocated = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
+            Report("headless", times, headless.World);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"headless: {allocated:F0} bytes allocated per frame"));
         }
 
         if (!DisplayCheck.CanOpenWindow(out var reason))

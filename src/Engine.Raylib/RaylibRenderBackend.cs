@@ -78,6 +78,9 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
             switch (command.Kind)
             {
                 case DrawCommandKind.Quad:
+                    // Rows of a scrolled list far outside its viewport cost nothing on the GPU.
+                    if (_clips.Current is { } clip && !clip.Overlaps(command.Rect))
+                        break;
                     if (command.Material?.Shader == BlurShader && _blurReady)
                         DrawBlurred(command);
                     else
