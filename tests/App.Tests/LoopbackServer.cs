@@ -74,7 +74,7 @@ public sealed class LoopbackServer : IDisposable
         {
             var stream = client.GetStream();
             var path = await ReadRequestPath(stream);
-            var parts = path.Trim('/').Split('/', 2);
+            var parts = path.Split('?')[0].Trim('/').Split('/', 2);
             byte[]? body = null;
             if (parts.Length == 2)
                 lock (_bodies)
