@@ -1,3 +1,4 @@
+using AddonCourier.Bench.App;
 using AddonCourier.Bench.Tools;
 using BenchmarkDotNet.Running;
 
@@ -7,6 +8,7 @@ return args.FirstOrDefault() switch
     "pack" => PackBenchmark.Run(args[1..]),
     "describe" => DescribeBenchmark.Run(args[1..]),
     "micro" => Micro(args[1..]),
+    "delivery" => DeliveryBenchmark.Run(args[1..]),
     _ => Usage(),
 };
 
@@ -19,6 +21,6 @@ static int Micro(string[] args)
 
 static int Usage()
 {
-    Console.Error.WriteLine("Benchmarks: pack [MiB] [rounds], describe [rounds], micro [BenchmarkDotNet options]");
+    Console.Error.WriteLine("Benchmarks: pack [MiB] [rounds], describe [rounds], micro [BenchmarkDotNet options], delivery [MiB] [rounds]");
     return 1;
 }
