@@ -135,6 +135,7 @@ public sealed class AddonLoaderOnDeviceTests : IDisposable
         var result = _t.Complete(fetcher.BeginDownloadingAddon(_server.Url("files", "pack.mcaddon"), null));
 
         Assert.True(expected == result, fault);
+        Assert.False(fetcher.IsAddonLoading);
         Assert.Equal(good, File.ReadAllBytes(_t.DataFile("pack.mcaddon")));
         Assert.Single(Directory.GetFiles(_t.Paths.PersistentDataPath));
         if (reported)
