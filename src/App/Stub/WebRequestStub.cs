@@ -61,7 +61,17 @@ public sealed class WebRequest : IDisposable
     {
         var files = _options.Files ?? new LocalFiles();
         var temp = _target + "." + Guid.NewGuid().ToString("N")[..8] + ".part";
-        var stream = files.Create(temp);
+        Stream stream;
+        try
+        {
+            stream = files.Create(temp);
+        }
+        catch (Exception e)
+        {
+            Error = e.Message;
+            _outcome = (int)WebRequestOutcome.DataProcessingError;
+            throw;
+        }
         _ = Task.Run(() => Run(files, temp, stream));
     }
 
