@@ -1,4 +1,5 @@
 using AddonCourier.Bench.App;
+using AddonCourier.Bench.Engine;
 using AddonCourier.Bench.Tools;
 using BenchmarkDotNet.Running;
 
@@ -7,6 +8,7 @@ return args.FirstOrDefault() switch
 {
     "pack" => PackBenchmark.Run(args[1..]),
     "describe" => DescribeBenchmark.Run(args[1..]),
+    "fetch" => await FetchComparison.RunAsync(args[1..]),
     "micro" => Micro(args[1..]),
     "delivery" => DeliveryBenchmark.Run(args[1..]),
     _ => Usage(),
@@ -21,6 +23,12 @@ static int Micro(string[] args)
 
 static int Usage()
 {
-    Console.Error.WriteLine("Benchmarks: pack [MiB] [rounds], describe [rounds], micro [BenchmarkDotNet options], delivery [MiB] [rounds]");
+    Console.Error.WriteLine("""
+        Benchmarks: pack [MiB] [rounds], describe [rounds], micro [BenchmarkDotNet options],
+          fetch [--reps N] [--sizes MiB,MiB] [--buffer KiB] [--dir PATH] [--no-flush-only] [--local]
+                (WebRequest.GetFile beside curl -o on a loopback server; --local adds a packaged-asset copy)
+          delivery [MiB] [rounds]
+                (the addon loader's server fetch beside curl -o, packaged fetch beside cp, frames, peak memory)
+        """);
     return 1;
 }
