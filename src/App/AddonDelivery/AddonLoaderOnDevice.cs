@@ -11,7 +11,6 @@ public sealed class AddonLoaderOnDevice(World world, WebRequestOptions? options 
 {
     private readonly WebRequestOptions _options = options ?? new WebRequestOptions { AssetsRoot = world.Paths.AssetsPath };
     private WebRequest? _webRequest;
-    private bool _latestTransferEnded;
     private bool _isAborted;
 
     /// <summary>True while the latest request exists and is not done.</summary>
@@ -55,28 +54,19 @@ public sealed class AddonLoaderOnDevice(World world, WebRequestOptions? options 
     private async Task<AddonLoadResult> BeginDownloadingContent(string urlToDownloadFrom, string urlToDownloadTo, Action<float>? progressUpdate)
     {
         var request = WebRequest.GetFile(urlToDownloadFrom, urlToDownloadTo, removeOnAbort: true, _options);
-        Replace(request);
-        try
+        _webRequest = request;
+        request.Send();
+        while (request.Outcome == WebRequestOutcome.InProgress)
         {
-            request.Send();
-            while (request.Outcome == WebRequestOutcome.InProgress)
-            {
-                progressUpdate?.Invoke(request.DownloadProgress);
-                await world.NextFrame();
-            }
-            return Finish(request);
+            progressUpdate?.Invoke(request.DownloadProgress);
+            await world.NextFrame();
         }
-        finally
-        {
-            if (request == _webRequest)
-                _latestTransferEnded = true;
-            else
-                request.Dispose();
-        }
+        return Finish(request);
     }
 
     private AddonLoadResult Finish(WebRequest request)
     {
+        // The request stays in _webRequest: its outcome can still be read, and a later abort reaches it.
         var outcome = request.Outcome;
         switch (outcome)
         {
@@ -94,15 +84,5 @@ public sealed class AddonLoaderOnDevice(World world, WebRequestOptions? options 
                 world.CrashReports.ReportMessage(request.Error, outcome.ToString());
                 return AddonLoadResult.UnknownError;
         }
-    }
-
-    // The latest request stays (its outcome can still be read and aborted); an earlier one is let go
-    // once no transfer polls it any more.
-    private void Replace(WebRequest request)
-    {
-        if (_webRequest != null && _latestTransferEnded)
-            _webRequest.Dispose();
-        _webRequest = request;
-        _latestTransferEnded = false;
     }
 }
