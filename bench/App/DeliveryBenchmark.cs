@@ -6,6 +6,7 @@ using System.Text;
 using AddonCourier.App;
 using AddonCourier.Engine;
 using AddonCourier.Engine.Hosting;
+using AddonCourier.Engine.Net;
 using AddonCourier.Engine.Storage;
 using AddonLoad;
 using Language;
@@ -17,7 +18,9 @@ namespace AddonCourier.Bench.App;
 /// <c>curl -o</c>, a packaged fetch beside <c>cp</c>, in alternating rounds so that both meet the same page
 /// cache; the longest frame while a fetch runs; and the peak working set of a fetch of 256 MiB beside 1 GiB,
 /// each in a fresh process. Goals: at most 1.05 times curl, 1.1 times cp, no frame over 20 ms, and memory
-/// that does not grow with the file.
+/// that does not grow with the file. The app flushes the file to the disk before it takes its name, so it is
+/// measured that way beside the tools followed by <c>sync FILE</c>, and once more with the flush off beside the
+/// tools alone.
 /// </summary>
 public static class DeliveryBenchmark
 {
@@ -30,7 +33,11 @@ public static class DeliveryBenchmark
         var mebibytes = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 256;
         var rounds = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 5;
 
-        Compare(mebibytes, rounds);
+        Console.WriteLine("As the app runs it: the fetched file is flushed to the disk before it takes its name (the tools then sync theirs).");
+        Compare(mebibytes, rounds, flushToDisk: true);
+        Console.WriteLine();
+        Console.WriteLine("Without the flush (as curl -o and cp leave their files):");
+        Compare(mebibytes, rounds, flushToDisk: false);
         Console.WriteLine();
         foreach (var source in new[] { "server", "packaged" })
         {
@@ -43,9 +50,9 @@ public static class DeliveryBenchmark
         return 0;
     }
 
-    private static void Compare(int mebibytes, int rounds)
+    private static void Compare(int mebibytes, int rounds, bool flushToDisk)
     {
-        using var bench = new Bench(mebibytes);
+        using var bench = new Bench(mebibytes, flushToDisk);
         var curl = new List<double>();
         var cp = new List<double>();
         var server = new List<Fetch>();
@@ -56,8 +63,13 @@ public static class DeliveryBenchmark
         {
             var s = bench.FetchThroughLoader(fromServer: true);
             var c = Bench.TimeProcess("curl", "-s", "-f", "-o", bench.Output("curl.mcaddon"), bench.Url);
+            // The app's flush makes the file durable; "sync FILE" does the same for the tools' files.
+            if (flushToDisk)
+                c += Bench.TimeProcess("sync", bench.Output("curl.mcaddon"));
             var p = bench.FetchThroughLoader(fromServer: false);
             var k = Bench.TimeProcess("cp", bench.SourceFile, bench.Output("cp.mcaddon"));
+            if (flushToDisk)
+                k += Bench.TimeProcess("sync", bench.Output("cp.mcaddon"));
             bench.ClearOutputs();
             if (round == 0)
                 continue;
@@ -67,11 +79,13 @@ public static class DeliveryBenchmark
             cp.Add(k);
             Console.WriteLine(
                 $"round {round}: server {s.Seconds:F3} s (longest frame {s.LongestFrameMs:F1} ms), curl {c:F3} s; "
-                + $"packaged {p.Seconds:F3} s (longest frame {p.LongestFrameMs:F1} ms), cp {k:F3} s");
+                + $"packaged {p.Seconds:F3} s (longest frame {p.LongestFrameMs:F1} ms), cp {k:F3} s"
+                + (flushToDisk ? " (tools with sync)" : ""));
         }
 
-        Report("server fetch", mebibytes, Median(server.Select(f => f.Seconds)), "curl -o", Median(curl), 1.05);
-        Report("packaged fetch", mebibytes, Median(packaged.Select(f => f.Seconds)), "cp", Median(cp), 1.1);
+        var then = flushToDisk ? " + sync" : "";
+        Report("server fetch", mebibytes, Median(server.Select(f => f.Seconds)), "curl -o" + then, Median(curl), 1.05);
+        Report("packaged fetch", mebibytes, Median(packaged.Select(f => f.Seconds)), "cp" + then, Median(cp), 1.1);
         var longest = server.Concat(packaged).Max(f => f.LongestFrameMs);
         Console.WriteLine(
             $"longest frame during a fetch {longest:F1} ms, idle {idle:F1} ms; "
@@ -124,13 +138,14 @@ public static class DeliveryBenchmark
     /// <summary>The file in the packaged assets, a loopback server for it, and a started addon loader.</summary>
     private sealed class Bench : IDisposable
     {
+        private static bool _languageConfigured;
         private readonly string _root = Directory.CreateTempSubdirectory("addoncourier-delivery-bench-").FullName;
         private readonly FileServer _server;
         private readonly HeadlessHost _host;
         private readonly AddonLoader _loader;
         private AddonLoadResult? _ended;
 
-        public Bench(int mebibytes)
+        public Bench(int mebibytes, bool flushToDisk = true)
         {
             var paths = AppPaths.Temporary(_root);
             SourceFile = Path.Join(paths.AssetsPath, "pack.mcaddon");
@@ -140,12 +155,15 @@ public static class DeliveryBenchmark
 
             var services = new WorldServices(AddonCourier.Engine.Diagnostics.DebugLog.Silent, new RecordingCrashReports(), StoredPreferences.InMemory(), paths);
             _host = new HeadlessHost(services);
-            NowLanguage.Configure(services.Preferences, () => LanguageId.English);
+            if (!_languageConfigured)
+                NowLanguage.Configure(services.Preferences, () => LanguageId.English);
+            _languageConfigured = true;
             DesktopPluginSetup.Install(_host.World, new AppSettings(), _ => { });
             AddonLoader? loader = null;
             _host.LoadScene(w =>
             {
                 loader = w.CreateObject("Addon loader").AddComponent<AddonLoader>();
+                loader.FetchOptions = new WebRequestOptions { AssetsRoot = paths.AssetsPath, FlushToDisk = flushToDisk };
                 loader.unknownErrorMessageBoxLocalizedStrings = [new(LanguageId.English, "unknown error")];
             });
             _loader = loader!;

@@ -43,8 +43,8 @@ public sealed class AddonLoader : Component
     public event Action<float>? OnModProgressUpdate;
     public event Action<AddonLoadResult>? OnModLoadEnd;
 
-    /// <summary>Request options of the fetcher (tests put a faulty file layer here); set before the creation step.</summary>
-    internal WebRequestOptions? FetchOptions { get; set; }
+    /// <summary>Web request options of the fetch (time limits, a file layer of its own); set before the creation step.</summary>
+    public WebRequestOptions? FetchOptions { get; set; }
 
     private string GameDirectory => OperatingSystem.IsAndroid() ? AndroidGameDataDirectory : gameDataDirectory;
 
