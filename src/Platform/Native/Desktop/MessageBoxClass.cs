@@ -12,7 +12,7 @@ public sealed class MessageBoxClass(string className) : NativeClass(className)
         {
             if (method != "Show")
                 throw type.Missing("method", method);
-            host.Messages.Show(type.Argument<string>(arguments, 0, 1, method));
+            host.ShowMessage(type.Argument<string>(arguments, 0, 1, method));
         }
     }
 }
