@@ -91,7 +91,7 @@ public sealed class RaylibHost : IDisposable
         if (_disposed)
             return;
         _disposed = true;
-        World.Audio.Backend = null!;
+        World.Audio.Backend = null!; // back to silence: the device closes below
         Audio.Dispose();
         Renderer.Dispose();
         Rl.CloseWindow();
