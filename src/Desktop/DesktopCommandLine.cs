@@ -1,4 +1,6 @@
 using System.CommandLine;
+using AddonCourier.Desktop.DeliveryDemo;
+using Language;
 
 namespace AddonCourier.Desktop;
 
@@ -7,11 +9,38 @@ public static class DesktopCommandLine
 {
     public const string GalleryDropdown = "dropdown";
 
+    // Before the options: their descriptions list these.
+    private static readonly Dictionary<string, DeliveryDemoStart> DeliveryDemoSteps = new()
+    {
+        ["packaged"] = DeliveryDemoStart.Packaged,
+        ["server"] = DeliveryDemoStart.Server,
+        ["open"] = DeliveryDemoStart.Open,
+    };
+
+    private static readonly Dictionary<string, LanguageId> Languages = new()
+    {
+        ["en"] = LanguageId.English,
+        ["ru"] = LanguageId.Russian,
+        ["es"] = LanguageId.Spanish,
+        ["pl"] = LanguageId.Polish,
+    };
+
     private static readonly Option<string?> Gallery = new("--gallery")
     {
         Description = $"Open the widget gallery; with '{GalleryDropdown}', with its dropdown list open.",
         HelpName = GalleryDropdown,
         Arity = ArgumentArity.ZeroOrOne,
+    };
+    private static readonly Option<string?> DeliveryDemo = new("--delivery-demo")
+    {
+        Description = $"Open the addon delivery demo; with a step, press that button at start ({string.Join(", ", DeliveryDemoSteps.Keys)}).",
+        HelpName = "step",
+        Arity = ArgumentArity.ZeroOrOne,
+    };
+    private static readonly Option<string> LanguageCode = new("--language")
+    {
+        Description = $"Switch to this language at start, as the language menu would ({string.Join(", ", Languages.Keys)}).",
+        HelpName = "code",
     };
     private static readonly Option<string> Screenshot = new("--screenshot")
     {
@@ -23,9 +52,14 @@ public static class DesktopCommandLine
     private static readonly Option<string> AssetsDir = new("--assets-dir") { Description = "The packaged content directory.", HelpName = "dir" };
     private static readonly Option<string> ConfigDir = new("--config-dir") { Description = "The configuration directory.", HelpName = "dir" };
 
+    /// <summary>The options that choose the scene: at most one of them.</summary>
+    private static readonly Option[] Scenes = [Gallery, DeliveryDemo];
+
     static DesktopCommandLine()
     {
         Gallery.AcceptOnlyFromAmong(GalleryDropdown);
+        DeliveryDemo.AcceptOnlyFromAmong([.. DeliveryDemoSteps.Keys]);
+        LanguageCode.AcceptOnlyFromAmong([.. Languages.Keys]);
         Frames.Validators.Add(result =>
         {
             // Reads the token itself: a value that is not a number already has its own error.
@@ -43,8 +77,14 @@ public static class DesktopCommandLine
     {
         var root = new RootCommand("AddonCourier: one game addon's page, and the addon delivered to the game.")
         {
-            Gallery, Screenshot, Frames, DataDir, AssetsDir, ConfigDir,
+            Gallery, DeliveryDemo, LanguageCode, Screenshot, Frames, DataDir, AssetsDir, ConfigDir,
         };
+        root.Validators.Add(result =>
+        {
+            var chosen = Scenes.Where(o => result.GetResult(o) != null).Select(o => o.Name).ToList();
+            if (chosen.Count > 1)
+                result.AddError($"Choose one scene: {string.Join(" or ", chosen)}.");
+        });
         root.SetAction(parse => run(Read(parse)));
         return root;
     }
@@ -56,6 +96,9 @@ public static class DesktopCommandLine
         {
             Gallery = parse.GetResult(Gallery) != null,
             GalleryDropdownOpen = parse.GetValue(Gallery) == GalleryDropdown,
+            DeliveryDemo = parse.GetResult(DeliveryDemo) == null ? null
+                : parse.GetValue(DeliveryDemo) is { } step ? DeliveryDemoSteps[step] : DeliveryDemoStart.Idle,
+            Language = parse.GetValue(LanguageCode) is { } code ? Languages[code] : null,
             ScreenshotPath = screenshot,
             Frames = parse.GetValue(Frames) ?? (screenshot != null ? DesktopOptions.DefaultScreenshotFrames : null),
             DataDir = parse.GetValue(DataDir),

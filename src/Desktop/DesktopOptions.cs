@@ -1,3 +1,6 @@
+using AddonCourier.Desktop.DeliveryDemo;
+using Language;
+
 namespace AddonCourier.Desktop;
 
 /// <summary>What the command line asked for.</summary>
@@ -10,6 +13,12 @@ public sealed record DesktopOptions
 
     /// <summary>The gallery opens with its dropdown list open.</summary>
     public bool GalleryDropdownOpen { get; init; }
+
+    /// <summary>Open the delivery demo, with this scripted first step; null opens another scene.</summary>
+    public DeliveryDemoStart? DeliveryDemo { get; init; }
+
+    /// <summary>Switch to this language at start, as a language picker would; null keeps the stored choice.</summary>
+    public LanguageId? Language { get; init; }
 
     /// <summary>Where to save the window as a PNG after <see cref="Frames"/> frames, then exit.</summary>
     public string? ScreenshotPath { get; init; }

@@ -1,4 +1,6 @@
 using System.CommandLine;
+using AddonCourier.Desktop.DeliveryDemo;
+using Language;
 
 namespace AddonCourier.Desktop.Tests;
 
@@ -27,6 +29,18 @@ public class CommandLineTests
         Assert.Equal((gallery, dropdownOpen), (options!.Gallery, options.GalleryDropdownOpen));
     }
 
+    [Theory]
+    [InlineData("--frames 3", null, null)]
+    [InlineData("--delivery-demo", DeliveryDemoStart.Idle, null)]
+    [InlineData("--delivery-demo server --language ru", DeliveryDemoStart.Server, LanguageId.Russian)]
+    [InlineData("--language pl --delivery-demo open", DeliveryDemoStart.Open, LanguageId.Polish)]
+    [InlineData("--gallery --language es", null, LanguageId.Spanish)]
+    public void DeliveryDemoMayStartWithAStepAndAnyRunWithALanguage(string args, DeliveryDemoStart? demo, LanguageId? language)
+    {
+        var (_, options, _) = Parse(args);
+        Assert.Equal((demo, language), (options!.DeliveryDemo, options.Language));
+    }
+
     [Fact]
     public void DirectoriesArePassedOn()
     {
@@ -40,6 +54,9 @@ public class CommandLineTests
     [InlineData("--screenshot", "--screenshot")]
     [InlineData("--fullscreen", "--fullscreen")]
     [InlineData("--gallery sideways", "sideways")]
+    [InlineData("--delivery-demo twice", "twice")]
+    [InlineData("--gallery --delivery-demo", "Choose one scene")]
+    [InlineData("--language de", "de")]
     public void BadOptionsStopBeforeAnyWindowOpens(string args, string mentioned)
     {
         var (code, options, error) = Parse(args);
