@@ -9,7 +9,9 @@ public sealed class LayoutSystem
 
     internal void Run()
     {
-        foreach (var root in _world.Roots)
-            root.GetComponent<Canvas>()?.Fit();
+        // Indexed: a foreach over the interface would box an enumerator every frame.
+        var roots = _world.Roots;
+        for (var i = 0; i < roots.Count; i++)
+            roots[i].GetComponent<Canvas>()?.Fit();
     }
 }

@@ -135,13 +135,14 @@ public sealed class RectTransform
         MarkDirty();
     }
 
-    /// <summary>Marks this transform and its subtree for recomputation.</summary>
+    /// <summary>Marks this transform and its subtree for recomputation (indexed walks: tweens call this every frame).</summary>
     internal void MarkDirty()
     {
         Version++;
         _dirty = true;
-        foreach (var child in SceneObject.Children)
-            child.Transform.MarkDirtyFromParent();
+        var children = SceneObject.Children;
+        for (var i = 0; i < children.Count; i++)
+            children[i].Transform.MarkDirtyFromParent();
     }
 
     // A clean transform always has a clean parent, so the walk can stop at a dirty one.
@@ -151,8 +152,9 @@ public sealed class RectTransform
         if (_dirty)
             return;
         _dirty = true;
-        foreach (var child in SceneObject.Children)
-            child.Transform.MarkDirtyFromParent();
+        var children = SceneObject.Children;
+        for (var i = 0; i < children.Count; i++)
+            children[i].Transform.MarkDirtyFromParent();
     }
 
     private void Refresh()

@@ -1,0 +1,25 @@
+using AddonCourier.Engine.UI;
+
+namespace AddonCourier.Engine.Tweening;
+
+/// <summary>Tweens of the targets the UI moves. Any other float target takes the <see cref="Tween"/> constructor.</summary>
+public static class TweenTargets
+{
+    public static Tween TweenAnchoredX(this RectTransform transform, float endValue, float duration, EasingCurve? curve = null, bool unscaledTime = false)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        return new Tween(() => transform.AnchoredX, x => transform.AnchoredX = x, endValue, duration, curve, unscaledTime);
+    }
+
+    public static Tween TweenAnchoredY(this RectTransform transform, float endValue, float duration, EasingCurve? curve = null, bool unscaledTime = false)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        return new Tween(() => transform.AnchoredY, y => transform.AnchoredY = y, endValue, duration, curve, unscaledTime);
+    }
+
+    public static Tween TweenAlpha(this CanvasGroup group, float endValue, float duration, EasingCurve? curve = null, bool unscaledTime = false)
+    {
+        ArgumentNullException.ThrowIfNull(group);
+        return new Tween(() => group.Alpha, a => group.Alpha = a, endValue, duration, curve, unscaledTime);
+    }
+}

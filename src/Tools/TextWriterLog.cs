@@ -1,0 +1,11 @@
+using AddonCourier.Engine.Diagnostics;
+
+namespace AddonCourier.Tools;
+
+/// <summary>The tool's debug log: every line goes to the given writer (standard error).</summary>
+internal sealed class TextWriterLog(TextWriter writer) : DebugLog
+{
+    public override void Info(string message) => writer.WriteLine(message);
+    public override void Error(string message) => writer.WriteLine(message);
+    public override void Error(string message, Exception error) => writer.WriteLine($"{message}: {error.Message}");
+}
