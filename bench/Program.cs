@@ -1,3 +1,4 @@
+using AddonCourier.Bench.Engine;
 using AddonCourier.Bench.Tools;
 using BenchmarkDotNet.Running;
 
@@ -6,6 +7,7 @@ return args.FirstOrDefault() switch
 {
     "pack" => PackBenchmark.Run(args[1..]),
     "describe" => DescribeBenchmark.Run(args[1..]),
+    "fetch" => await FetchComparison.RunAsync(args[1..]),
     "micro" => Micro(args[1..]),
     _ => Usage(),
 };
@@ -19,6 +21,10 @@ static int Micro(string[] args)
 
 static int Usage()
 {
-    Console.Error.WriteLine("Benchmarks: pack [MiB] [rounds], describe [rounds], micro [BenchmarkDotNet options]");
+    Console.Error.WriteLine("""
+        Benchmarks: pack [MiB] [rounds], describe [rounds], micro [BenchmarkDotNet options],
+          fetch [--reps N] [--sizes MiB,MiB] [--buffer KiB] [--dir PATH] [--no-flush-only] [--local]
+                (WebRequest.GetFile beside curl -o on a loopback server; --local adds a packaged-asset copy)
+        """);
     return 1;
 }

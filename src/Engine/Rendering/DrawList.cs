@@ -49,6 +49,15 @@ public sealed class DrawList
 
     public void PopClip() => Add(new DrawCommand { Kind = DrawCommandKind.PopClip });
 
+    /// <summary>Drops the commands from <paramref name="count"/> on (what a failed graphic had added).</summary>
+    internal void TruncateTo(int count)
+    {
+        if (count >= Count)
+            return;
+        Array.Clear(_commands, count, Count - count);
+        Count = count;
+    }
+
     private void Add(in DrawCommand command)
     {
         if (Count == _commands.Length)

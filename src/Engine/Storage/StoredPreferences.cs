@@ -11,6 +11,13 @@ public class StoredPreferences
 
     public static StoredPreferences InMemory() => new();
 
+    /// <summary>
+    /// Preferences kept in one file in <paramref name="configDirectory"/>, written through on every change.
+    /// A damaged file is set aside and the app starts with none.
+    /// </summary>
+    public static StoredPreferences Open(string configDirectory, Diagnostics.DebugLog log) =>
+        FileStoredPreferences.Open(configDirectory, log);
+
     protected IDictionary<string, object> Values => _values;
 
     public bool HasKey(string key) => _values.ContainsKey(key);

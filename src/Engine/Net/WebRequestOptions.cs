@@ -1,0 +1,35 @@
+namespace AddonCourier.Engine.Net;
+
+/// <summary>Settings of one web request; the defaults suit the app.</summary>
+public sealed class WebRequestOptions
+{
+    /// <summary>
+    /// The packaged assets folder. A plain path source is read from here (a relative one is taken relative to
+    /// it); a plain path or <c>file:</c> source outside it is refused. Without it, no local source is read.
+    /// </summary>
+    public string? AssetsRoot { get; set; }
+
+    /// <summary>Where a file download writes; the real file system when null.</summary>
+    public ITargetFileSystem? Files { get; set; }
+
+    /// <summary>The client for http and https; the process's shared one when null (and no handler is given).</summary>
+    public HttpClient? Client { get; set; }
+
+    /// <summary>A handler to send through when no client is given (tests).</summary>
+    public HttpMessageHandler? Handler { get; set; }
+
+    /// <summary>How long connecting to the server may take (the shared client only).</summary>
+    public TimeSpan ConnectTimeout { get; set; } = TimeSpan.FromSeconds(30);
+
+    /// <summary>How long the server may stay silent, before its answer or in the middle of the body.</summary>
+    public TimeSpan IdleTimeout { get; set; } = TimeSpan.FromSeconds(60);
+
+    /// <summary>Size of the transfer buffer, taken once per request (1 MiB measured fastest on loopback).</summary>
+    public int BufferSize { get; set; } = 1024 * 1024;
+
+    /// <summary>
+    /// Flush a downloaded file to the disk before it takes the target's name, so that not even a power cut
+    /// leaves a half file there. Costs a wait for the disk at the end of a large download.
+    /// </summary>
+    public bool FlushToDisk { get; set; } = true;
+}

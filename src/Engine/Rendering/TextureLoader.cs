@@ -1,0 +1,35 @@
+using StbImageSharp;
+
+namespace AddonCourier.Engine.Rendering;
+
+/// <summary>Decodes PNG and JPEG files into RGBA8 textures on the CPU, so sizes are known without a window.</summary>
+public static class TextureLoader
+{
+    /// <summary>Reads and decodes an image file; the texture is named after the file.</summary>
+    /// <exception cref="InvalidDataException">The file is not an image this loader can decode.</exception>
+    public static Texture2D Load(string path)
+    {
+        var bytes = File.ReadAllBytes(path);
+        return Decode(bytes, Path.GetFileNameWithoutExtension(path), path);
+    }
+
+    /// <summary>Decodes an image held in memory (a download, a packaged asset).</summary>
+    /// <exception cref="InvalidDataException">The bytes are not an image this loader can decode.</exception>
+    public static Texture2D Decode(byte[] encoded, string name = "") => Decode(encoded, name, name);
+
+    private static Texture2D Decode(byte[] encoded, string name, string what)
+    {
+        ImageResult image;
+        try
+        {
+            image = ImageResult.FromMemory(encoded, ColorComponents.RedGreenBlueAlpha);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            throw new InvalidDataException($"'{what}' is not a readable PNG or JPEG image: {e.Message}", e);
+        }
+        if (image == null || image.Width <= 0 || image.Height <= 0)
+            throw new InvalidDataException($"'{what}' is not a readable PNG or JPEG image.");
+        return new Texture2D(image.Width, image.Height, image.Data, name);
+    }
+}

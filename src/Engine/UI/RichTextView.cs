@@ -1,0 +1,230 @@
+using System.Numerics;
+using AddonCourier.Engine.Rendering;
+using AddonCourier.Engine.Text;
+
+namespace AddonCourier.Engine.UI;
+
+/// <summary>
+/// Shows rich text (see <see cref="StyledText"/> for the markup) in its rectangle, in canvas units.
+/// The layout is kept until the text, a setting, the fonts or the rectangle's size change, so drawing,
+/// measuring and link hits between changes cost no layout. Glyphs are rasterized at the size they cover on
+/// the screen, so text stays crisp at any canvas scale.
+/// </summary>
+public sealed class RichTextView : Graphic
+{
+    private readonly StyledText _styled = new();
+    private readonly TextLayout _layout = new();
+    private readonly TextLayout _measure = new();
+    private string _text = "";
+    private bool _textParsed = true;
+    private float _fontSize = 36f, _minSize = 10f, _maxSize = 72f, _lineSpacing = 1f;
+    private bool _autoSize, _wordWrap = true;
+    private TextAlignment _alignment;
+    private FontSet? _fonts;
+    private int _settingsVersion;
+
+    // What the cached layout was made from.
+    private int _laidOutVersion = -1;
+    private Vector2 _laidOutSize;
+    private FontSet? _laidOutFonts;
+
+    // The last measurement.
+    private int _measuredVersion = -1;
+    private Vector2 _measuredFor, _measured;
+    private FontSet? _measuredFonts;
+
+    // Atlas places of the laid-out glyphs, for the pixel scale they were looked up at.
+    private AtlasGlyph[] _atlasGlyphs = [];
+    private int _atlasLayoutStamp = -1, _atlasGeneration = -1, _layoutStamp;
+    private float _atlasScale;
+
+    public string Text
+    {
+        get => _text;
+        set
+        {
+            value ??= "";
+            if (string.Equals(value, _text, StringComparison.Ordinal))
+                return;
+            _text = value;
+            _textParsed = false;
+            _settingsVersion++;
+        }
+    }
+
+    /// <summary>Size of the text in canvas units (an em); with <see cref="AutoSize"/> the base that size tags scale with.</summary>
+    public float FontSize { get => _fontSize; set => Set(ref _fontSize, Positive(value)); }
+
+    /// <summary>Picks the largest size from <see cref="MinSize"/> to <see cref="MaxSize"/> at which the text fits the rectangle.</summary>
+    public bool AutoSize { get => _autoSize; set => Set(ref _autoSize, value); }
+
+    public float MinSize { get => _minSize; set => Set(ref _minSize, Positive(value)); }
+    public float MaxSize { get => _maxSize; set => Set(ref _maxSize, Positive(value)); }
+
+    public TextAlignment Alignment { get => _alignment; set => Set(ref _alignment, value); }
+    public bool WordWrap { get => _wordWrap; set => Set(ref _wordWrap, value); }
+
+    /// <summary>Line height as a multiple of the font's own (1 = as the font designer meant).</summary>
+    public float LineSpacing { get => _lineSpacing; set => Set(ref _lineSpacing, Positive(value)); }
+
+    /// <summary>The fonts to use; by default the world's (<see cref="FontSet.ForWorld"/>).</summary>
+    public FontSet Fonts
+    {
+        get => _fonts ??= FontSet.ForWorld(World);
+        set => Set(ref _fonts, value);
+    }
+
+    /// <summary>How many times the shown layout was made (a cache check for tests).</summary>
+    internal int LayoutRuns { get; private set; }
+
+    /// <summary>The size the text is shown at: <see cref="FontSize"/>, or the automatic size.</summary>
+    public float FontSizeUsed => Layout.FontSizeUsed;
+
+    public int LinkCount => Styled.LinkIds.Count;
+
+    /// <summary>The text as shown, markup resolved.</summary>
+    public StyledText Styled
+    {
+        get
+        {
+            if (!_textParsed)
+            {
+                _styled.Set(_text);
+                _textParsed = true;
+            }
+            return _styled;
+        }
+    }
+
+    /// <summary>The layout for the current rectangle (laid out again only when something it depends on changed).</summary>
+    public TextLayout Layout
+    {
+        get
+        {
+            var size = Transform.Rect.Size;
+            var fonts = Fonts;
+            if (_laidOutVersion != _settingsVersion || _laidOutSize != size || _laidOutFonts != fonts)
+            {
+                _layout.Run(Styled, fonts, Settings(size.X, size.Y));
+                _laidOutVersion = _settingsVersion;
+                _laidOutSize = size;
+                _laidOutFonts = fonts;
+                _layoutStamp++;
+                LayoutRuns++;
+            }
+            return _layout;
+        }
+    }
+
+    /// <summary>
+    /// The size the text needs when laid out <paramref name="width"/> wide (no limit when it is not positive):
+    /// the widest line and the height of all lines. With <see cref="AutoSize"/> on it is measured at the size
+    /// automatic sizing picks for a box of <paramref name="width"/> × <paramref name="height"/>, which is
+    /// <see cref="MaxSize"/> when the height is not positive; so a caller fitting the height to the text at
+    /// the box's own height never makes the box grow. The last answer is kept.
+    /// </summary>
+    public Vector2 GetPreferredSize(float width, float height)
+    {
+        var fonts = Fonts;
+        var key = new Vector2(width, height);
+        if (_measuredVersion == _settingsVersion && _measuredFor == key && _measuredFonts == fonts)
+            return _measured;
+        _measure.Run(Styled, fonts, Settings(width, height));
+        _measured = _measure.Size;
+        _measuredVersion = _settingsVersion;
+        _measuredFor = key;
+        _measuredFonts = fonts;
+        return _measured;
+    }
+
+    /// <summary>The index of the link under a screen point (world space, origin bottom-left), or −1.</summary>
+    public int FindLinkAt(Vector2 screenPoint)
+    {
+        var layout = Layout;
+        if (layout.LinkBoxes.Count == 0)
+            return -1;
+        var local = Transform.InverseTransformPoint(screenPoint);
+        var rect = Transform.Rect;
+        return layout.FindLinkAt(new Vector2(local.X - rect.X, rect.YMax - local.Y));
+    }
+
+    /// <summary>The identifier written in the link's tag.</summary>
+    public string GetLinkId(int index)
+    {
+        var links = Styled.LinkIds;
+        if ((uint)index >= (uint)links.Count)
+            throw new ArgumentOutOfRangeException(nameof(index), index, $"The text has {links.Count} links.");
+        return links[index];
+    }
+
+    public override void Draw(DrawList list, float alpha, in ScreenMapping toScreen)
+    {
+        if (alpha <= 0f || _text.Length == 0)
+            return;
+        var layout = Layout;
+        var glyphs = layout.Glyphs;
+        if (glyphs.Length == 0)
+            return;
+        var atlas = Fonts.Atlas;
+        var scale = Transform.WorldScale;
+        var pixelsPerUnit = MathF.Abs(scale.Y);
+        if (pixelsPerUnit <= 0f || !float.IsFinite(pixelsPerUnit))
+            return;
+        ResolveAtlasGlyphs(glyphs, atlas, pixelsPerUnit);
+
+        var rect = Transform.Rect;
+        var topLeft = Transform.TransformPoint(new Vector2(rect.X, rect.YMax));
+        var pages = atlas.Pages;
+        for (var i = 0; i < glyphs.Length; i++)
+        {
+            ref readonly var g = ref glyphs[i];
+            var place = _atlasGlyphs[i];
+            if (place.IsBlank)
+                continue;
+            // A colour tag sets the hue; the view's alpha and the groups' still fade it.
+            var color = g.TagColor is { } tag ? tag with { A = tag.A * Color.A * alpha } : Color.WithAlpha(Color.A * alpha);
+            if (color.A <= 0f)
+                continue;
+            // The bitmap was made at a whole pixel size; stretch it by what is left over.
+            var fit = g.Size * pixelsPerUnit / GlyphAtlas.RasterSize(g.Size * pixelsPerUnit);
+            var penX = MathF.Round(topLeft.X + g.X * scale.X);
+            var baseline = MathF.Round(toScreen.ScreenHeight - (topLeft.Y - g.Baseline * scale.Y));
+            var quad = new Rect(penX + place.Left * fit, baseline + place.Top * fit, place.Source.Width * fit, place.Source.Height * fit);
+            list.AddQuad(quad, pages[place.Page], place.Source, color, Material);
+        }
+    }
+
+    private void ResolveAtlasGlyphs(ReadOnlySpan<PlacedGlyph> glyphs, GlyphAtlas atlas, float pixelsPerUnit)
+    {
+        if (_atlasLayoutStamp == _layoutStamp && _atlasScale == pixelsPerUnit && _atlasGeneration == atlas.Generation)
+            return;
+        if (_atlasGlyphs.Length < glyphs.Length)
+            _atlasGlyphs = new AtlasGlyph[Math.Max(glyphs.Length, _atlasGlyphs.Length * 2)];
+        // Filling the atlas may make it start over; then every place found before is stale.
+        for (var attempt = 0; attempt < 2; attempt++)
+        {
+            var generation = atlas.Generation;
+            for (var i = 0; i < glyphs.Length; i++)
+                _atlasGlyphs[i] = atlas.Get(glyphs[i].Glyph, GlyphAtlas.RasterSize(glyphs[i].Size * pixelsPerUnit));
+            if (atlas.Generation == generation)
+                break;
+        }
+        _atlasLayoutStamp = _layoutStamp;
+        _atlasScale = pixelsPerUnit;
+        _atlasGeneration = atlas.Generation;
+    }
+
+    private TextLayoutSettings Settings(float width, float height) =>
+        new(_fontSize, width, height, _wordWrap, _lineSpacing, _alignment, _autoSize, _minSize, _maxSize);
+
+    private void Set<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value))
+            return;
+        field = value;
+        _settingsVersion++;
+    }
+
+    private static float Positive(float value) =>
+        value > 0 && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "A text size or spacing is a positive number.");
+}
