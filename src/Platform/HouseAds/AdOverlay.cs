@@ -15,15 +15,18 @@ public sealed class AdOverlay : Component
 {
     public static readonly Vector2 ReferenceResolution = new(360, 640);
 
-    private readonly List<(HouseBannerSlot Slot, SceneObject View, ImageView Image)> _bannerViews = [];
+    private readonly List<BannerAdView> _banners = [];
     private HouseAdNetwork _network = null!;
-    private SceneObject _fullScreen = null!;
-    private ImageView _creative = null!;
+    private FullScreenAdView _fullScreen = null!;
+    private Vector2 _laidOutFor;
 
     public Canvas Canvas { get; private set; } = null!;
 
     /// <summary>The session the full-screen view shows, or null.</summary>
     public FullScreenSession? Shown { get; private set; }
+
+    internal FullScreenAdView FullScreen => _fullScreen;
+    internal IReadOnlyList<BannerAdView> BannerViews => _banners;
 
     internal static AdOverlay Create(HouseAdNetwork network, int sortOrder)
     {
@@ -33,81 +36,61 @@ public sealed class AdOverlay : Component
             var root = world.CreateObject(network.Name + " overlay");
             var canvas = root.AddComponent(new Canvas { ReferenceResolution = ReferenceResolution, SortOrder = sortOrder });
             var overlay = root.AddComponent(new AdOverlay { _network = network, Canvas = canvas });
-            overlay.Build(root);
+            overlay._fullScreen = new FullScreenAdView(root);
             return overlay;
         }
-    }
-
-    private void Build(SceneObject root)
-    {
-        _fullScreen = root.CreateChild("Full-screen ad");
-        _fullScreen.Transform.Stretch();
-        var shield = _fullScreen.AddComponent(new ImageView { Color = new Color(0.05f, 0.05f, 0.08f, 0.96f) });
-        shield.RaycastTarget = true;
-        var creative = _fullScreen.CreateChild("Creative");
-        creative.Transform.AnchorMin = new Vector2(0.05f, 0.25f);
-        creative.Transform.AnchorMax = new Vector2(0.95f, 0.8f);
-        creative.Transform.SizeDelta = Vector2.Zero;
-        _creative = creative.AddComponent(new ImageView());
-        _fullScreen.SetActive(false);
     }
 
     protected override void OnFrame() => _network.Tick();
 
     protected override void OnLateFrame()
     {
-        SyncFullScreen();
         SyncBanners();
+        SyncFullScreen();
     }
 
     private void SyncFullScreen()
     {
         var session = _network.Showing;
+        var size = Transform.Rect.Size;
         if (session != Shown)
         {
             Shown = session;
             if (session != null)
-                _creative.Color = PlaceholderColor(session.Ad.Creative);
+            {
+                _fullScreen.Present(session, _network.ImageOf(session.Ad.Creative), size);
+                _laidOutFor = size;
+            }
         }
-        if (_fullScreen.ActiveSelf != (session != null))
-            _fullScreen.SetActive(session != null);
+        if (session != null)
+        {
+            if (size != _laidOutFor)
+            {
+                _fullScreen.Layout(_network.ImageOf(session.Ad.Creative), size);
+                _laidOutFor = size;
+            }
+            _fullScreen.Update(session);
+        }
+        if (_fullScreen.Root.ActiveSelf != (session != null))
+            _fullScreen.Root.SetActive(session != null);
     }
 
     private void SyncBanners()
     {
         var slots = _network.Banners;
-        if (_bannerViews.Count < slots.Count)
-            AddBannerViews(slots);
-        foreach (var (slot, view, image) in _bannerViews)
+        if (_banners.Count < slots.Count)
         {
-            var ad = slot.Ad;
-            var showing = slot.Visible && ad != null;
-            if (showing)
-                image.Color = PlaceholderColor(ad!.Creative);
-            if (view.ActiveSelf != showing)
-                view.SetActive(showing);
+            for (var i = _banners.Count; i < slots.Count; i++)
+                _banners.Add(new BannerAdView(SceneObject, slots[i], i));
+            // Full-screen ads cover the banners.
+            _fullScreen.Root.SetAsLastSibling();
         }
+        foreach (var banner in _banners)
+            banner.Sync(_network);
     }
 
-    private void AddBannerViews(IReadOnlyList<HouseBannerSlot> slots)
-    {
-        for (var i = _bannerViews.Count; i < slots.Count; i++)
-        {
-            var slot = slots[i];
-            var view = SceneObject.CreateChild("Banner " + i);
-            var t = view.Transform;
-            t.AnchorMin = t.AnchorMax = new Vector2(0.5f, 0);
-            t.Pivot = new Vector2(0.5f, 0);
-            t.SizeDelta = new Vector2(slot.Width, slot.Height);
-            var image = view.AddComponent(new ImageView());
-            view.SetActive(false);
-            _bannerViews.Add((slot, view, image));
-        }
-        // Full-screen ads cover the banners.
-        _fullScreen.SetAsLastSibling();
-    }
-
-    private static Color PlaceholderColor(HouseCreative creative)
+    /// <summary>A steady colour of its own for a creative without an image.</summary>
+    internal static Color PlaceholderColor(HouseCreative creative)
     {
         var hash = 2166136261u;
         foreach (var ch in creative.Id)

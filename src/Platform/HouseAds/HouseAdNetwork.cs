@@ -1,4 +1,5 @@
 using AddonCourier.Engine;
+using AddonCourier.Engine.Rendering;
 
 namespace AddonCourier.Platform.HouseAds;
 
@@ -12,6 +13,7 @@ public abstract class HouseAdNetwork
     private readonly HouseAdClock _clock = new();
     private readonly HouseAdDice _dice;
     private readonly List<HouseBannerSlot> _banners = [];
+    private readonly Dictionary<string, Texture2D?> _images = new(StringComparer.Ordinal);
     private HouseAdBehaviour _behaviour;
 
     private protected HouseAdNetwork(World world, HouseAdInventory inventory, string name, int sortOrder)
@@ -91,6 +93,27 @@ public abstract class HouseAdNetwork
     {
         if (creative.ClickUrl != null)
             AddressOpener?.Invoke(creative.ClickUrl);
+    }
+
+    /// <summary>A creative's image, read once; null when it has none or it cannot be read (that is logged once).</summary>
+    public Texture2D? ImageOf(HouseCreative creative)
+    {
+        if (_images.TryGetValue(creative.Id, out var known))
+            return known;
+        Texture2D? image = null;
+        if (Inventory.ImagePath(creative) is { } path)
+        {
+            try
+            {
+                image = TextureLoader.Load(path);
+            }
+            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+            {
+                World.Log.Error($"{Name}: the image of ad '{creative.Id}' cannot be read: {e.Message}");
+            }
+        }
+        _images[creative.Id] = image;
+        return image;
     }
 
     /// <summary>Frame step of the overlay: due work, then the full-screen ad's clock.</summary>
