@@ -1,3 +1,4 @@
+using AddonCourier.Bench.App;
 using AddonCourier.Bench.Engine;
 using AddonCourier.Bench.Tools;
 using BenchmarkDotNet.Running;
@@ -9,6 +10,7 @@ return args.FirstOrDefault() switch
     "describe" => DescribeBenchmark.Run(args[1..]),
     "fetch" => await FetchComparison.RunAsync(args[1..]),
     "micro" => Micro(args[1..]),
+    "delivery" => DeliveryBenchmark.Run(args[1..]),
     _ => Usage(),
 };
 
@@ -25,6 +27,8 @@ static int Usage()
         Benchmarks: pack [MiB] [rounds], describe [rounds], micro [BenchmarkDotNet options],
           fetch [--reps N] [--sizes MiB,MiB] [--buffer KiB] [--dir PATH] [--no-flush-only] [--local]
                 (WebRequest.GetFile beside curl -o on a loopback server; --local adds a packaged-asset copy)
+          delivery [MiB] [rounds]
+                (the addon loader's server fetch beside curl -o, packaged fetch beside cp, frames, peak memory)
         """);
     return 1;
 }

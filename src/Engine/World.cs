@@ -119,7 +119,7 @@ public sealed class World
     {
         if (--_deferDepth > 0)
             return;
-        // Creation steps may add components of their own; those join the list and are created in turn.
+        // Components that a creation step adds are created at once, inside that step (nothing defers them now).
         for (var i = 0; i < _deferred.Count; i++)
         {
             var c = _deferred[i];

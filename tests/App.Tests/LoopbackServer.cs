@@ -5,31 +5,57 @@ using System.Text;
 namespace AddonCourier.App.Tests;
 
 /// <summary>
-/// A one-route HTTP server on 127.0.0.1 and a free port, answering every GET with a fixed status and body.
-/// It counts the requests it has served.
+/// A small HTTP/1.1 server on 127.0.0.1 with faults on purpose. Paths: /files/{name} serves a registered
+/// body; /missing/{name} answers 404; /stall/{name} sends half the body and then waits until
+/// <see cref="ReleaseStalled"/>; /cut/{name} sends half the body and closes the connection.
 /// </summary>
-internal sealed class LoopbackServer : IDisposable
+public sealed class LoopbackServer : IDisposable
 {
     private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
     private readonly CancellationTokenSource _stop = new();
-    private readonly Task _loop;
+    private readonly Dictionary<string, byte[]> _bodies = [];
+    private readonly TaskCompletionSource _release = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly Task _accepting;
+    private int _stalled;
     private int _requests;
 
-    public LoopbackServer(int status, string body)
+    public LoopbackServer()
     {
         _listener.Start();
-        var port = ((IPEndPoint)_listener.LocalEndpoint).Port;
-        Url = $"http://127.0.0.1:{port}/keys.json";
-        _loop = Task.Run(() => Serve(status, body));
+        Port = ((IPEndPoint)_listener.LocalEndpoint).Port;
+        _accepting = Task.Run(AcceptLoop);
     }
 
-    public string Url { get; }
+    public int Port { get; }
 
+    /// <summary>Requests received so far, whatever their path.</summary>
     public int Requests => Volatile.Read(ref _requests);
 
-    private async Task Serve(int status, string body)
+    /// <summary>Requests that reached the stalling point and wait there.</summary>
+    public int Stalled => Volatile.Read(ref _stalled);
+
+    public string Url(string route, string name) => $"http://127.0.0.1:{Port}/{route}/{name}";
+
+    public void Serve(string name, byte[] body)
     {
-        var payload = Encoding.UTF8.GetBytes(body);
+        lock (_bodies)
+            _bodies[name] = body;
+    }
+
+    public void ReleaseStalled() => _release.TrySetResult();
+
+    /// <summary>A port on which nothing listens: connecting to it is refused.</summary>
+    public static int ClosedPort()
+    {
+        var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        return port;
+    }
+
+    private async Task AcceptLoop()
+    {
         while (!_stop.IsCancellationRequested)
         {
             TcpClient client;
@@ -41,39 +67,78 @@ internal sealed class LoopbackServer : IDisposable
             {
                 return;
             }
-            using (client)
-            {
-                var stream = client.GetStream();
-                await ReadHead(stream);
-                Interlocked.Increment(ref _requests);
-                var head = $"HTTP/1.1 {status} {(status == 200 ? "OK" : "Status")}\r\nContent-Type: application/json; charset=utf-8\r\n" +
-                    $"Content-Length: {payload.Length}\r\nConnection: close\r\n\r\n";
-                await stream.WriteAsync(Encoding.ASCII.GetBytes(head), _stop.Token);
-                await stream.WriteAsync(payload, _stop.Token);
-            }
+            _ = Task.Run(() => Handle(client));
         }
     }
 
-    private async Task ReadHead(NetworkStream stream)
+    private async Task Handle(TcpClient client)
     {
-        var buffer = new byte[4096];
-        var seen = new StringBuilder();
-        while (!seen.ToString().Contains("\r\n\r\n", StringComparison.Ordinal))
+        using var _ = client;
+        try
+        {
+            var stream = client.GetStream();
+            var path = await ReadRequestPath(stream);
+            Interlocked.Increment(ref _requests);
+            var parts = path.Split('?')[0].Trim('/').Split('/', 2);
+            byte[]? body = null;
+            if (parts.Length == 2)
+                lock (_bodies)
+                    body = _bodies.GetValueOrDefault(parts[1]);
+            if (body == null || parts[0] == "missing")
+            {
+                await Write(stream, "HTTP/1.1 404 Not Found\r\nContent-Length: 9\r\nConnection: close\r\n\r\nnot found");
+                return;
+            }
+            await Write(stream, $"HTTP/1.1 200 OK\r\nContent-Type: application/octet-stream\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n");
+            switch (parts[0])
+            {
+                case "stall":
+                    await stream.WriteAsync(body.AsMemory(0, body.Length / 2), _stop.Token);
+                    await stream.FlushAsync(_stop.Token);
+                    Interlocked.Increment(ref _stalled);
+                    await _release.Task.WaitAsync(_stop.Token);
+                    await stream.WriteAsync(body.AsMemory(body.Length / 2), _stop.Token);
+                    break;
+                case "cut":
+                    await stream.WriteAsync(body.AsMemory(0, body.Length / 2), _stop.Token);
+                    client.Client.LingerState = new LingerOption(true, 0);
+                    break;
+                default:
+                    await stream.WriteAsync(body, _stop.Token);
+                    break;
+            }
+        }
+        catch (Exception)
+        {
+            // The client went away (an abort) or the server stops.
+        }
+    }
+
+    private async Task<string> ReadRequestPath(NetworkStream stream)
+    {
+        var head = new StringBuilder();
+        var buffer = new byte[1024];
+        while (!head.ToString().Contains("\r\n\r\n", StringComparison.Ordinal))
         {
             var n = await stream.ReadAsync(buffer, _stop.Token);
             if (n == 0)
-                return;
-            seen.Append(Encoding.ASCII.GetString(buffer, 0, n));
+                break;
+            head.Append(Encoding.ASCII.GetString(buffer, 0, n));
         }
+        var requestLine = head.ToString().Split("\r\n")[0].Split(' ');
+        return requestLine.Length > 1 ? requestLine[1] : "/";
     }
+
+    private Task Write(NetworkStream stream, string text) => stream.WriteAsync(Encoding.ASCII.GetBytes(text), _stop.Token).AsTask();
 
     public void Dispose()
     {
+        _release.TrySetResult();
         _stop.Cancel();
         _listener.Stop();
         try
         {
-            _loop.Wait(TimeSpan.FromSeconds(5));
+            _accepting.Wait(TimeSpan.FromSeconds(5));
         }
         catch (AggregateException)
         {

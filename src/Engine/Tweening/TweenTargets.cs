@@ -22,4 +22,11 @@ public static class TweenTargets
         ArgumentNullException.ThrowIfNull(group);
         return new Tween(() => group.Alpha, a => group.Alpha = a, endValue, duration, curve, unscaledTime);
     }
+
+    /// <summary>Moves a slider's value; each step notifies like any other write of the value.</summary>
+    public static Tween TweenValue(this Slider slider, float endValue, float duration, EasingCurve? curve = null, bool unscaledTime = false)
+    {
+        ArgumentNullException.ThrowIfNull(slider);
+        return new Tween(() => slider.Value, v => slider.Value = v, endValue, duration, curve, unscaledTime);
+    }
 }

@@ -12,11 +12,22 @@ public enum ImageFill
 }
 
 /// <summary>Draws a sprite (or a plain colour when it has none) over its rectangle.</summary>
-public sealed class ImageView : Graphic
+public sealed class ImageView : Graphic, ILayoutSized
 {
     private float _fillAmount = 1f;
+    private Sprite? _sprite;
 
-    public Sprite? Sprite { get; set; }
+    public Sprite? Sprite
+    {
+        get => _sprite;
+        set
+        {
+            if (_sprite == value)
+                return;
+            _sprite = value;
+            SceneObject?.World.Layout.MarkDirty();
+        }
+    }
     public ImageFill Fill { get; set; }
 
     public float FillAmount
@@ -27,6 +38,11 @@ public sealed class ImageView : Graphic
 
     /// <summary>The sprite's own size in pixels, or zero without a sprite.</summary>
     public System.Numerics.Vector2 NativeSize => Sprite == null ? default : new(Sprite.Width, Sprite.Height);
+
+    /// <summary>Layout size: the sprite's own size, or the current size without a sprite.</summary>
+    public float PreferredWidth() => Sprite?.Width ?? Transform.Rect.Width;
+
+    public float PreferredHeight(float width) => Sprite?.Height ?? Transform.Rect.Height;
 
     public override void Draw(DrawList list, float alpha, in ScreenMapping toScreen)
     {

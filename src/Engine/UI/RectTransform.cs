@@ -26,11 +26,11 @@ public sealed class RectTransform
     /// <summary>Bumps whenever this transform or an ancestor changes, so caches of its geometry can check it.</summary>
     public int Version { get; private set; }
 
-    public Vector2 AnchorMin { get => _anchorMin; set => Set(ref _anchorMin, value); }
-    public Vector2 AnchorMax { get => _anchorMax; set => Set(ref _anchorMax, value); }
-    public Vector2 Pivot { get => _pivot; set => Set(ref _pivot, value); }
+    public Vector2 AnchorMin { get => _anchorMin; set => SetShape(ref _anchorMin, value); }
+    public Vector2 AnchorMax { get => _anchorMax; set => SetShape(ref _anchorMax, value); }
+    public Vector2 Pivot { get => _pivot; set => SetShape(ref _pivot, value); }
     public Vector2 AnchoredPosition { get => _anchoredPosition; set => Set(ref _anchoredPosition, value); }
-    public Vector2 SizeDelta { get => _sizeDelta; set => Set(ref _sizeDelta, value); }
+    public Vector2 SizeDelta { get => _sizeDelta; set => SetShape(ref _sizeDelta, value); }
     public Vector2 LocalScale { get => _localScale; set => Set(ref _localScale, value); }
 
     public float AnchoredX { get => _anchoredPosition.X; set => AnchoredPosition = _anchoredPosition with { X = value }; }
@@ -133,6 +133,16 @@ public sealed class RectTransform
             return;
         field = value;
         MarkDirty();
+    }
+
+    // Sizes and anchors feed layout groups and size fitters; a move alone (scrolling) does not.
+    private void SetShape(ref Vector2 field, Vector2 value)
+    {
+        if (field == value)
+            return;
+        field = value;
+        MarkDirty();
+        SceneObject.World.Layout.MarkDirty();
     }
 
     /// <summary>Marks this transform and its subtree for recomputation (indexed walks: tweens call this every frame).</summary>

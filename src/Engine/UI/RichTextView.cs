@@ -10,7 +10,7 @@ namespace AddonCourier.Engine.UI;
 /// measuring and link hits between changes cost no layout. Glyphs are rasterized at the size they cover on
 /// the screen, so text stays crisp at any canvas scale.
 /// </summary>
-public sealed class RichTextView : Graphic
+public sealed class RichTextView : Graphic, ILayoutSized, ITextView
 {
     private readonly StyledText _styled = new();
     private readonly TextLayout _layout = new();
@@ -48,7 +48,7 @@ public sealed class RichTextView : Graphic
                 return;
             _text = value;
             _textParsed = false;
-            _settingsVersion++;
+            Changed();
         }
     }
 
@@ -137,6 +137,12 @@ public sealed class RichTextView : Graphic
         return _measured;
     }
 
+    /// <summary>Layout size: the widest line unwrapped.</summary>
+    public float PreferredWidth() => GetPreferredSize(0f, 0f).X;
+
+    /// <summary>Layout size: the height of the text wrapped at <paramref name="width"/> (automatic sizing measures in the own box).</summary>
+    public float PreferredHeight(float width) => GetPreferredSize(width, _autoSize ? Transform.Rect.Height : 0f).Y;
+
     /// <summary>The index of the link under a screen point (world space, origin bottom-left), or −1.</summary>
     public int FindLinkAt(Vector2 screenPoint)
     {
@@ -222,7 +228,14 @@ public sealed class RichTextView : Graphic
         if (EqualityComparer<T>.Default.Equals(field, value))
             return;
         field = value;
+        Changed();
+    }
+
+    // Preferred sizes follow the text and its settings: layout groups and fitters measure again.
+    private void Changed()
+    {
         _settingsVersion++;
+        SceneObject?.World.Layout.MarkDirty();
     }
 
     private static float Positive(float value) =>

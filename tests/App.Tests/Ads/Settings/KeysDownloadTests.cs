@@ -1,3 +1,4 @@
+using System.Text;
 using AD.Settings;
 
 namespace AddonCourier.App.Tests.Ads.Settings;
@@ -8,25 +9,30 @@ public class KeysDownloadTests
 
     private static string Show(AdmobKeys k) => string.Join("|", k.Version, k.AppId, k.BannerId, k.InterstitialAdId, k.RewardedAdId, k.NativeAdId);
 
-    public static TheoryData<int, string, string?, bool> Answers => new()
+    public static TheoryData<string, string, string?, bool> Answers => new()
     {
-        // status, body, the keys announced ("defaults" for the very default record, null for no event), error line
-        { 404, "gone", "defaults", true },
-        { 500, """{ "BannerId": "ignored" }""", "defaults", true },
-        { 200, "null", "defaults", false },
-        { 200, """{ "BannerId": "b" }""", "||b|||", false },
-        { 200, """{ "version": "2", "appid": "a", "bannerid": "b", "interstitialadid": "i", "rewardedadid": "r", "nativeadid": "n" }""", "2|a|b|i|r|n", false },
-        { 200, "<html>not json</html>", null, false },
+        // route, body, the keys announced ("defaults" for the very default record, null for no event), error line
+        { "missing", """{ "BannerId": "ignored" }""", "defaults", true },
+        { "refused", "", "defaults", true },
+        { "files", "null", "defaults", false },
+        { "files", """{ "BannerId": "b" }""", "||b|||", false },
+        { "files", """{ "version": "2", "appid": "a", "bannerid": "b", "interstitialadid": "i", "rewardedadid": "r", "nativeadid": "n" }""", "2|a|b|i|r|n", false },
+        { "files", "<html>not json</html>", null, false },
     };
+
+    private static string Url(LoopbackServer server, string route) => route == "refused"
+        ? $"http://127.0.0.1:{LoopbackServer.ClosedPort()}/keys.json"
+        : server.Url(route, "keys.json");
 
     [Theory]
     [MemberData(nameof(Answers))]
-    public void The_keys_servers_answer_decides_the_keys_in_force_and_whether_they_are_announced(int status, string body, string? announced, bool errorLine)
+    public void The_keys_servers_answer_decides_the_keys_in_force_and_whether_they_are_announced(string route, string body, string? announced, bool errorLine)
     {
-        using var server = new LoopbackServer(status, body);
+        using var server = new LoopbackServer();
+        server.Serve("keys.json", Encoding.UTF8.GetBytes(body));
         using var scene = new AdsScene(s =>
         {
-            s.admobServerUrl = server.Url;
+            s.admobServerUrl = Url(server, route);
             s.defaultKeys = Defaults;
         });
         var settings = scene.Settings.AdmobSettings;
@@ -36,7 +42,7 @@ public class KeysDownloadTests
         var loading = settings.LoadActualKeys();
         Assert.True(scene.Host.RunUntil(() => loading.IsCompleted, AdsScene.Patience));
 
-        Assert.Equal(1, server.Requests);
+        Assert.Equal(route == "refused" ? 0 : 1, server.Requests);
         if (announced == null)
         {
             Assert.True(loading.IsFaulted);
@@ -63,11 +69,12 @@ public class KeysDownloadTests
     [Fact]
     public void A_disabled_first_network_ends_the_key_loading_at_once_without_a_request_or_an_event()
     {
-        using var server = new LoopbackServer(200, """{ "BannerId": "b" }""");
+        using var server = new LoopbackServer();
+        server.Serve("keys.json", Encoding.UTF8.GetBytes("""{ "BannerId": "b" }"""));
         using var scene = new AdsScene(s =>
         {
             s.isAdmobEnabled = false;
-            s.admobServerUrl = server.Url;
+            s.admobServerUrl = server.Url("files", "keys.json");
         });
         var heard = 0;
         scene.Settings.AdmobSettings.OnLoadActualKeysEnd += _ => heard++;
@@ -82,8 +89,9 @@ public class KeysDownloadTests
     [Fact]
     public void The_download_ends_frames_later_on_the_main_thread()
     {
-        using var server = new LoopbackServer(200, """{ "BannerId": "b" }""");
-        using var scene = new AdsScene(s => s.admobServerUrl = server.Url);
+        using var server = new LoopbackServer();
+        server.Serve("keys.json", Encoding.UTF8.GetBytes("""{ "BannerId": "b" }"""));
+        using var scene = new AdsScene(s => s.admobServerUrl = server.Url("files", "keys.json"));
         int? thread = null;
         scene.Settings.AdmobSettings.OnLoadActualKeysEnd += _ => thread = Environment.CurrentManagedThreadId;
 

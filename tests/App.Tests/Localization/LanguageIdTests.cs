@@ -1,6 +1,6 @@
 using Language;
 
-namespace AddonCourier.App.Tests;
+namespace AddonCourier.App.Tests.Localization;
 
 public class LanguageIdTests
 {

@@ -1,0 +1,88 @@
+using AddonCourier.Engine;
+using AddonCourier.Engine.Net;
+
+namespace AddonLoad;
+
+/// <summary>
+/// Copies the addon file from the packaged assets or a server into the data directory with a web request,
+/// reporting progress once per frame, and ends with an <see cref="AddonLoadResult"/>.
+/// </summary>
+public sealed class AddonLoaderOnDevice(World world, WebRequestOptions? options = null)
+{
+    private readonly WebRequestOptions _options = options ?? new WebRequestOptions { AssetsRoot = world.Paths.AssetsPath };
+    private WebRequest? _webRequest;
+    private bool _isAborted;
+
+    /// <summary>True while the latest request exists and is not done.</summary>
+    public bool IsAddonLoading => _webRequest is { IsDone: false };
+
+    /// <summary>
+    /// Starts copying <paramref name="pathToLoadFrom"/> into the data directory and returns at once. Every failure
+    /// of the transfer becomes a result; only a source that names no plain file makes the task fail instead.
+    /// </summary>
+    public async Task<AddonLoadResult> BeginDownloadingAddon(string pathToLoadFrom, Action<float>? progressUpdate)
+    {
+        ArgumentNullException.ThrowIfNull(pathToLoadFrom);
+        var target = Path.Combine(world.Paths.PersistentDataPath, AddonFileName.RequirePlain(AddonFileName.FromSource(pathToLoadFrom)));
+        try
+        {
+            return await BeginDownloadingContent(pathToLoadFrom, target, progressUpdate);
+        }
+        catch (IOException e)
+        {
+            world.CrashReports.ReportException(e, e.StackTrace ?? "");
+            return AddonLoadResult.DiskIsFull;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return AddonLoadResult.NoAccess;
+        }
+        catch (Exception e)
+        {
+            world.CrashReports.ReportException(e, e.StackTrace ?? "");
+            return AddonLoadResult.UnknownError;
+        }
+    }
+
+    /// <summary>Aborts the latest request if there is one, and sets the abort flag in any case.</summary>
+    public void AbortRequest()
+    {
+        _webRequest?.Abort();
+        _isAborted = true;
+    }
+
+    private async Task<AddonLoadResult> BeginDownloadingContent(string urlToDownloadFrom, string urlToDownloadTo, Action<float>? progressUpdate)
+    {
+        var request = WebRequest.GetFile(urlToDownloadFrom, urlToDownloadTo, removeOnAbort: true, _options);
+        _webRequest = request;
+        request.Send();
+        while (request.Outcome == WebRequestOutcome.InProgress)
+        {
+            progressUpdate?.Invoke(request.DownloadProgress);
+            await world.NextFrame();
+        }
+        return Finish(request);
+    }
+
+    private AddonLoadResult Finish(WebRequest request)
+    {
+        // The request stays in _webRequest: its outcome can still be read, and a later abort reaches it.
+        var outcome = request.Outcome;
+        switch (outcome)
+        {
+            case WebRequestOutcome.Success:
+                return AddonLoadResult.Success;
+            case WebRequestOutcome.ConnectionError:
+                var aborted = _isAborted;
+                _isAborted = false;
+                return aborted ? AddonLoadResult.Abort : AddonLoadResult.ConnectionError;
+            default:
+                // Writing the file failed: that is the file layer's error, mapped as if it had been raised here.
+                if (request.TargetError is { } fileError)
+                    System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(fileError);
+                world.Log.Error($"{outcome} {request.Error}");
+                world.CrashReports.ReportMessage(request.Error, outcome.ToString());
+                return AddonLoadResult.UnknownError;
+        }
+    }
+}

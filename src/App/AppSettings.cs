@@ -1,0 +1,45 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using AddonLoad;
+
+namespace AddonCourier.App;
+
+/// <summary>
+/// Build settings of the app (content/settings/app.json): the plug-in class names, the file types the
+/// opener hands over, and where the game keeps its data on each desktop system.
+/// </summary>
+public sealed class AppSettings
+{
+    private static readonly JsonSerializerOptions Json = new()
+    {
+        PropertyNameCaseInsensitive = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    public string MessageBoxClass { get; init; } = "addoncourier.desktop.plugin.MessageBox";
+    public string ContentOpenerClass { get; init; } = "addoncourier.desktop.plugin.ContentOpener";
+    public List<string> OpenableExtensions { get; init; } = [".mcaddon", ".mcpack", ".mcworld", ".mctemplate"];
+    public GameDataDirectorySettings GameDataDirectory { get; init; } = new();
+
+    public static AppSettings Load(string path)
+    {
+        using var file = File.OpenRead(path);
+        return JsonSerializer.Deserialize<AppSettings>(file, Json)
+            ?? throw new InvalidDataException($"{path} holds no settings.");
+    }
+
+    public sealed class GameDataDirectorySettings
+    {
+        public string Linux { get; init; } = GameDataDirectories.Linux;
+        [JsonPropertyName("macos")]
+        public string MacOS { get; init; } = GameDataDirectories.MacOS;
+        public string Windows { get; init; } = GameDataDirectories.Windows;
+
+        /// <summary>This system's folder, with "~" and %VARIABLES% expanded.</summary>
+        public string ForThisSystem() => GameDataDirectories.Expand(
+            OperatingSystem.IsWindows() ? Windows
+            : OperatingSystem.IsMacOS() ? MacOS
+            : Linux);
+    }
+}

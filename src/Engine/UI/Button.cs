@@ -1,0 +1,15 @@
+using AddonCourier.Engine.Scene;
+
+namespace AddonCourier.Engine.UI;
+
+/// <summary>A control that raises <see cref="OnClick"/> when it is tapped while interactable.</summary>
+public sealed class Button : Control, ITapHandler
+{
+    public EditorEvent OnClick { get; } = new();
+
+    void ITapHandler.OnTap(PointerData pointer)
+    {
+        if (IsInteractable())
+            OnClick.Invoke();
+    }
+}

@@ -1,0 +1,85 @@
+using System.Numerics;
+using AddonCourier.Engine;
+using AddonCourier.Engine.Scene;
+using AddonCourier.Engine.UI;
+
+namespace AddonCourier.Platform.Native.Desktop;
+
+/// <summary>
+/// Draws the host's message queue as a modal dialog: a dimmed backdrop that takes every pointer press
+/// (so nothing below it can be tapped), a panel with the message and an OK button. It sits on a canvas
+/// above everything else and shows itself only while a message is open.
+/// </summary>
+public sealed class MessageDialogView : Component
+{
+    /// <summary>Above every canvas of the app, ads included.</summary>
+    public const int CanvasSortOrder = 30000;
+
+    private MessageDialogQueue _messages = null!;
+
+    public RichTextView Message { get; private set; } = null!;
+    public Button OkButton { get; private set; } = null!;
+
+    /// <summary>Builds the dialog at the top of <paramref name="world"/>'s roots, hidden until a message comes.</summary>
+    public static MessageDialogView Create(World world, MessageDialogQueue messages)
+    {
+        var root = world.CreateObject("Native message box");
+        root.SetActive(false);
+        root.AddComponent<Canvas>().SortOrder = CanvasSortOrder;
+
+        var backdrop = root.CreateChild("Backdrop").AddComponent<ImageView>();
+        backdrop.Transform.Stretch();
+        backdrop.Color = new Color(0f, 0f, 0f, 0.6f);
+
+        var panel = root.CreateChild("Panel");
+        Place(panel, anchor: new Vector2(0.5f), position: Vector2.Zero, size: new Vector2(900, 620));
+        panel.AddComponent<ImageView>().Color = new Color(0.97f, 0.97f, 0.97f);
+
+        var message = panel.CreateChild("Message").AddComponent<RichTextView>();
+        message.Transform.Stretch();
+        message.Transform.AnchoredPosition = new Vector2(0, 80);
+        message.Transform.SizeDelta = new Vector2(-96, -256);
+        message.Color = new Color(0.1f, 0.1f, 0.1f);
+        message.Alignment = TextAlignment.MiddleCenter;
+        message.AutoSize = true;
+        message.MinSize = 24;
+        message.MaxSize = 48;
+        message.RaycastTarget = false;
+
+        var ok = panel.CreateChild("OK");
+        Place(ok, anchor: new Vector2(0.5f, 0f), position: new Vector2(0, 48), size: new Vector2(320, 120));
+        ok.Transform.Pivot = new Vector2(0.5f, 0f);
+        ok.AddComponent<ImageView>().Color = new Color(0.18f, 0.49f, 0.2f);
+        var button = ok.AddComponent<Button>();
+        var label = ok.CreateChild("Label").AddComponent<RichTextView>();
+        label.Transform.Stretch();
+        label.Text = "OK";
+        label.FontSize = 44;
+        label.Alignment = TextAlignment.MiddleCenter;
+        label.RaycastTarget = false;
+
+        var view = root.AddComponent<MessageDialogView>();
+        view._messages = messages;
+        view.Message = message;
+        view.OkButton = button;
+        button.OnClick.AddListener(messages.Dismiss);
+        messages.Changed += view.Refresh;
+        view.Refresh();
+        return view;
+    }
+
+    private void Refresh()
+    {
+        if (_messages.Current is { } text)
+            Message.Text = text;
+        SceneObject.SetActive(_messages.IsOpen);
+    }
+
+    private static void Place(SceneObject obj, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var t = obj.Transform;
+        t.AnchorMin = t.AnchorMax = anchor;
+        t.AnchoredPosition = position;
+        t.SizeDelta = size;
+    }
+}
