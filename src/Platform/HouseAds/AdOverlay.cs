@@ -25,6 +25,9 @@ public sealed class AdOverlay : Component
     /// <summary>The session the full-screen view shows, or null.</summary>
     public FullScreenSession? Shown { get; private set; }
 
+    /// <summary>The full-screen ad's close button (where a user, or a test, taps to close it).</summary>
+    public SceneObject CloseButton => _fullScreen.Close;
+
     internal FullScreenAdView FullScreen => _fullScreen;
     internal IReadOnlyList<BannerAdView> BannerViews => _banners;
 
@@ -81,7 +84,7 @@ public sealed class AdOverlay : Component
         if (_banners.Count < slots.Count)
         {
             for (var i = _banners.Count; i < slots.Count; i++)
-                _banners.Add(new BannerAdView(SceneObject, slots[i], i));
+                _banners.Add(new BannerAdView(_network, SceneObject, slots[i], i));
             // Full-screen ads cover the banners.
             _fullScreen.Root.SetAsLastSibling();
         }

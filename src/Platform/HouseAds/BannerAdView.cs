@@ -13,11 +13,16 @@ internal sealed class BannerAdView
     private readonly RichTextView _headline, _badge;
     private HouseServedAd? _shown;
 
-    public BannerAdView(SceneObject parent, HouseBannerSlot slot, int index)
+    public BannerAdView(HouseAdNetwork network, SceneObject parent, HouseBannerSlot slot, int index)
     {
         Slot = slot;
         Root = Child(parent, "Banner " + index, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(slot.Width, slot.Height));
         _image = Image(Root, Color.White, raycast: true);
+        Root.AddComponent<Button>().OnClick.AddListener(() =>
+        {
+            if (_shown != null)
+                network.OpenAddress(_shown.Creative);
+        });
         Image(Stretched(Root, "Shade"), new Color(0, 0, 0, 0.4f));
         var mark = Child(Root, "Mark", new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(3, -3), new Vector2(18, 11));
         Image(mark, new Color(0.98f, 0.8f, 0.2f));

@@ -19,6 +19,7 @@ internal sealed class FullScreenAdView
     private readonly RichTextView _badge, _headline, _body, _callToActionLabel, _countdown;
     private readonly SceneObject _callToAction, _progress;
     private readonly ImageView _progressFill;
+    private FullScreenSession? _session;
 
     public FullScreenAdView(SceneObject parent)
     {
@@ -30,16 +31,19 @@ internal sealed class FullScreenAdView
 
         Close = Child(Root, "Close", new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-10, -8), new Vector2(40, 40));
         Image(Close, new Color(1, 1, 1, 0.16f), raycast: true);
+        Close.AddComponent<Button>().OnClick.AddListener(() => _session?.Close());
         Label(Stretched(Close, "Label"), 24, TextAlignment.MiddleCenter, Text).Text = "×";
 
         var creative = Band(Root, "Creative", 56, 100);
         _creative = Image(creative, Color.White, raycast: true);
+        creative.AddComponent<Button>().OnClick.AddListener(() => _session?.Click());
 
         _headline = Label(Band(Root, "Headline", 0, 34), 22, TextAlignment.MiddleCenter, Text);
         _body = Label(Band(Root, "Body", 0, 64), 15, TextAlignment.TopCenter, MutedText);
 
         _callToAction = Child(Root, "Call to action", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(220, 46));
         Image(_callToAction, Accent, raycast: true);
+        _callToAction.AddComponent<Button>().OnClick.AddListener(() => _session?.Click());
         _callToActionLabel = Label(Stretched(_callToAction, "Label"), 17, TextAlignment.MiddleCenter, Color.White);
 
         var countdown = Child(Root, "Countdown", Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(-2 * Margin, 24));
@@ -64,6 +68,7 @@ internal sealed class FullScreenAdView
     /// <summary>Fills the view for a new session and lays it out for the canvas's size.</summary>
     public void Present(FullScreenSession session, Texture2D? image, Vector2 canvasSize)
     {
+        _session = session;
         var creative = session.Ad.Creative;
         _badge.Text = "<b>Ad</b>  " + session.Ad.Badge;
         _headline.Text = "<b>" + creative.Headline + "</b>";

@@ -31,9 +31,18 @@ internal sealed class AdsScene : IDisposable
             var settings = new AdSettings { isAdmobEnabled = true, isUnityAdsEnabled = true, gameId = "game", admobTestHost = "keys.test" };
             configure?.Invoke(settings);
             Settings = w.CreateObject("Ads").AddComponent(settings);
+            // The app: one full-screen button, under a full-screen blocker that lets taps through until asked.
+            var app = w.CreateObject("App");
+            app.AddComponent<Canvas>();
+            var button = app.CreateChild("Button");
+            button.Transform.Stretch();
+            button.AddComponent<ImageView>();
+            button.AddComponent<Button>().OnClick.AddListener(() => AppTaps++);
             var blocker = w.CreateObject("Blocker");
-            blocker.Transform.Stretch();
-            blocker.AddComponent(new ImageView { Color = Color.Clear });
+            blocker.AddComponent(new Canvas { SortOrder = 1000 });
+            var image = blocker.CreateChild("Image");
+            image.Transform.Stretch();
+            image.AddComponent(new ImageView { Color = Color.Clear });
             Blocker = blocker.AddComponent(new CanvasGroup { BlocksRaycasts = false });
         });
     }
@@ -45,6 +54,9 @@ internal sealed class AdsScene : IDisposable
     public UnityAdsNetwork UnityAds { get; }
     public AdSettings Settings { get; private set; } = null!;
     public CanvasGroup Blocker { get; private set; } = null!;
+
+    /// <summary>Taps that reached the app's button.</summary>
+    public int AppTaps { get; private set; }
 
     /// <summary>The screen as the interstitials leave it: the time scale and whether the blocker takes taps.</summary>
     public (float TimeScale, bool Blocked) Screen => (World.Time.TimeScale, Blocker.BlocksRaycasts);

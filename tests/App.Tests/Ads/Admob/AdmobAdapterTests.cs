@@ -79,6 +79,31 @@ public class AdmobAdapterTests
     }
 
     [Fact]
+    public void Taps_reach_the_app_again_only_from_the_frame_after_the_close()
+    {
+        using var scene = new AdsScene();
+        var ad = LoadedInterAd(scene);
+        ad.ShowAd(null);
+        scene.Step();
+        var close = scene.Admob.Overlay.CloseButton.Transform.WorldRect.Center;
+        var app = new System.Numerics.Vector2(20, 480);
+
+        scene.Host.Tap(app);
+        scene.Host.Tap(close); // closes in its second frame
+        scene.Host.Tap(app); // pressed in the frame after the close, before the outcome frees the screen
+        while (scene.Host.ScriptLength > 0)
+            scene.Step();
+        Assert.Null(scene.Admob.Showing);
+        Assert.Equal(0, scene.AppTaps);
+        Assert.Equal(Free, scene.Screen);
+
+        scene.Host.Tap(app);
+        while (scene.Host.ScriptLength > 0)
+            scene.Step();
+        Assert.Equal(1, scene.AppTaps);
+    }
+
+    [Fact]
     public void A_second_show_while_the_first_is_on_screen_replaces_its_callback()
     {
         using var scene = new AdsScene();
