@@ -1,6 +1,7 @@
 using AddonCourier.Bench.App;
 using AddonCourier.Bench.Engine;
 using AddonCourier.Bench.Tools;
+using AddonCourier.Bench.Window;
 using BenchmarkDotNet.Running;
 
 // dotnet run -c Release --project bench -- <benchmark> [arguments]
@@ -11,6 +12,7 @@ return args.FirstOrDefault() switch
     "fetch" => await FetchComparison.RunAsync(args[1..]),
     "micro" => Micro(args[1..]),
     "delivery" => DeliveryBenchmark.Run(args[1..]),
+    "gallery" => GalleryFrameBenchmark.Run(args[1..]),
     _ => Usage(),
 };
 
@@ -29,6 +31,7 @@ static int Usage()
                 (WebRequest.GetFile beside curl -o on a loopback server; --local adds a packaged-asset copy)
           delivery [MiB] [rounds]
                 (the addon loader's server fetch beside curl -o, packaged fetch beside cp, frames, peak memory)
+          gallery [frames]
         """);
     return 1;
 }

@@ -1,0 +1,67 @@
+using System.Diagnostics;
+using System.Globalization;
+using AddonCourier.Desktop.Gallery;
+using AddonCourier.Engine;
+using AddonCourier.Engine.Hosting;
+using AddonCourier.Engine.Raylib;
+
+namespace AddonCourier.Bench.Window;
+
+/// <summary>
+/// Frames of the widget gallery: headless (frame loop, layout and building the draw list), then in a window
+/// (the same plus drawing it with the GPU, waiting for no vertical sync). Goals: a headless frame well under
+/// 1 ms; a drawn frame under 16.7 ms (60 frames a second) even on software GL.
+/// </summary>
+public static class GalleryFrameBenchmark
+{
+    private const int Width = 450, Height = 800, Warmup = 120;
+
+    public static int Run(string[] args)
+    {
+        var frames = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 2000;
+        var content = Path.Combine(AppContext.BaseDirectory, "content");
+
+        using (var headless = new HeadlessHost(width: Width, height: Height))
+        {
+            headless.LoadScene(w => GalleryScene.Compose(w, content));
+            headless.RunFrames(Warmup);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var times = Time(frames, headless.RunFrame);
+            var allocated = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
+            Report("headless", times, headless.World);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"headless: {allocated:F0} bytes allocated per frame"));
+        }
+
+        if (!DisplayCheck.CanOpenWindow(out var reason))
+        {
+            Console.WriteLine($"window: skipped, {reason} (run under xvfb-run -a)");
+            return 0;
+        }
+        using var host = new RaylibHost(WorldServices.InMemory(), new WindowOptions { Width = Width, Height = Height, TargetFps = 0, Resizable = false });
+        host.LoadScene(w => GalleryScene.Compose(w, content));
+        host.Run(Warmup);
+        Report("window", Time(frames, host.RunFrame), host.World);
+        return 0;
+    }
+
+    private static double[] Time(int frames, Action frame)
+    {
+        var times = new double[frames];
+        var clock = new Stopwatch();
+        for (var i = 0; i < frames; i++)
+        {
+            clock.Restart();
+            frame();
+            times[i] = clock.Elapsed.TotalMilliseconds;
+        }
+        Array.Sort(times);
+        return times;
+    }
+
+    private static void Report(string name, double[] sorted, World world)
+    {
+        double Percentile(double p) => sorted[Math.Min(sorted.Length - 1, (int)(p * sorted.Length))];
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{name}: {sorted.Length} frames, {world.DrawList.Count} draw commands; per frame mean {sorted.Average():F3} ms, median {Percentile(0.5):F3} ms, 95th {Percentile(0.95):F3} ms"));
+    }
+}

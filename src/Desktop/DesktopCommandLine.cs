@@ -1,0 +1,66 @@
+using System.CommandLine;
+
+namespace AddonCourier.Desktop;
+
+/// <summary>The executable's options.</summary>
+public static class DesktopCommandLine
+{
+    public const string GalleryDropdown = "dropdown";
+
+    private static readonly Option<string?> Gallery = new("--gallery")
+    {
+        Description = $"Open the widget gallery; with '{GalleryDropdown}', with its dropdown list open.",
+        HelpName = GalleryDropdown,
+        Arity = ArgumentArity.ZeroOrOne,
+    };
+    private static readonly Option<string> Screenshot = new("--screenshot")
+    {
+        Description = $"Save the window as a PNG at this path after the given number of frames (default {DesktopOptions.DefaultScreenshotFrames}), then exit.",
+        HelpName = "path",
+    };
+    private static readonly Option<int?> Frames = new("--frames") { Description = "Run this many frames, then exit.", HelpName = "count" };
+    private static readonly Option<string> DataDir = new("--data-dir") { Description = "The persistent data directory.", HelpName = "dir" };
+    private static readonly Option<string> AssetsDir = new("--assets-dir") { Description = "The packaged content directory.", HelpName = "dir" };
+    private static readonly Option<string> ConfigDir = new("--config-dir") { Description = "The configuration directory.", HelpName = "dir" };
+
+    static DesktopCommandLine()
+    {
+        Gallery.AcceptOnlyFromAmong(GalleryDropdown);
+        Frames.Validators.Add(result =>
+        {
+            // Reads the token itself: a value that is not a number already has its own error.
+            if (result.Tokens is [var token] && int.TryParse(token.Value, out var frames) && frames < 1)
+                result.AddError("--frames must be at least 1.");
+        });
+        Screenshot.Validators.Add(result =>
+        {
+            if (result.Tokens is [var token] && string.IsNullOrWhiteSpace(token.Value))
+                result.AddError("--screenshot needs a file path.");
+        });
+    }
+
+    public static RootCommand Create(Func<DesktopOptions, int> run)
+    {
+        var root = new RootCommand("AddonCourier: one game addon's page, and the addon delivered to the game.")
+        {
+            Gallery, Screenshot, Frames, DataDir, AssetsDir, ConfigDir,
+        };
+        root.SetAction(parse => run(Read(parse)));
+        return root;
+    }
+
+    public static DesktopOptions Read(ParseResult parse)
+    {
+        var screenshot = parse.GetValue(Screenshot);
+        return new DesktopOptions
+        {
+            Gallery = parse.GetResult(Gallery) != null,
+            GalleryDropdownOpen = parse.GetValue(Gallery) == GalleryDropdown,
+            ScreenshotPath = screenshot,
+            Frames = parse.GetValue(Frames) ?? (screenshot != null ? DesktopOptions.DefaultScreenshotFrames : null),
+            DataDir = parse.GetValue(DataDir),
+            AssetsDir = parse.GetValue(AssetsDir),
+            ConfigDir = parse.GetValue(ConfigDir),
+        };
+    }
+}

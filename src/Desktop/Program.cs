@@ -1,0 +1,3 @@
+using AddonCourier.Desktop;
+
+return DesktopCommandLine.Create(DesktopApp.Run).Parse(args).Invoke();

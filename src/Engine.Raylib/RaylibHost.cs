@@ -1,0 +1,99 @@
+using System.Numerics;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace AddonCourier.Engine.Raylib;
+
+/// <summary>
+/// A world in a native window: each frame reads the mouse, the wheel and the back key, runs the frame loop with
+/// the real (bounded) frame time and draws with the GPU. Raylib has one window per process, and its GL context
+/// belongs to the thread that made the host: use the host on that thread only.
+/// </summary>
+public sealed class RaylibHost : IDisposable
+{
+    private bool _disposed;
+
+    public RaylibHost(WorldServices services, WindowOptions? options = null)
+    {
+        options ??= new WindowOptions();
+        if (Rl.IsWindowReady())
+            throw new InvalidOperationException("A window is already open; Raylib has one per process.");
+        if (!DisplayCheck.CanOpenWindow(out var reason))
+            throw new WindowUnavailableException($"Could not open a window: {reason}. On a machine without a display, run under xvfb-run -a.");
+
+        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.HighDpiWindow;
+        if (options.Resizable)
+            flags |= ConfigFlags.ResizableWindow;
+        Rl.SetConfigFlags(flags);
+        Rl.InitWindow(options.Width, options.Height, options.Title);
+        if (!Rl.IsWindowReady())
+            throw new WindowUnavailableException(
+                "Could not open a window. A display with OpenGL 3.3 is needed; on a machine without one, run under xvfb-run -a.");
+        // Escape is the back key, not a way out.
+        Rl.SetExitKey(KeyboardKey.Null);
+        Rl.SetWindowMinSize(240, 320);
+        Rl.SetTargetFPS(options.TargetFps);
+
+        World = new World(services);
+        SyncScreenSize();
+        Renderer = new RaylibRenderBackend(World.Log);
+        Audio = new RaylibAudioBackend(World.Log);
+        World.Audio.Backend = Audio;
+    }
+
+    public World World { get; }
+    public RaylibRenderBackend Renderer { get; }
+    public RaylibAudioBackend Audio { get; }
+
+    /// <summary>The user closed the window.</summary>
+    public bool CloseRequested => Rl.WindowShouldClose();
+
+    public void LoadScene(Action<World> compose) => World.LoadScene(compose);
+
+    public void RunFrame()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        SyncScreenSize();
+        FrameLoop.RunFrame(World, ReadInput(), FrameClock.Clamp(Rl.GetFrameTime()), Renderer);
+    }
+
+    /// <summary>Runs frames until the window is closed or <paramref name="maxFrames"/> have run.</summary>
+    public void Run(int maxFrames = int.MaxValue)
+    {
+        for (var i = 0; i < maxFrames && !CloseRequested; i++)
+            RunFrame();
+    }
+
+    private void SyncScreenSize()
+    {
+        int width = Rl.GetRenderWidth(), height = Rl.GetRenderHeight();
+        // A minimized window has no size; the world keeps its last one.
+        if (width > 0 && height > 0)
+            World.Screen.SetSize(width, height);
+    }
+
+    private static InputFrame ReadInput()
+    {
+        var window = new Vector2(Rl.GetScreenWidth(), Rl.GetScreenHeight());
+        var render = new Vector2(Rl.GetRenderWidth(), Rl.GetRenderHeight());
+        return new InputFrame
+        {
+            PointerHeld = Rl.IsMouseButtonDown(MouseButton.Left),
+            PointerPosition = PointerMapping.ToScreen(Rl.GetMousePosition(), window, render),
+            BackPressed = Rl.IsKeyPressed(KeyboardKey.Escape),
+            WheelDelta = Rl.GetMouseWheelMove(),
+        };
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+            return;
+        _disposed = true;
+        World.Audio.Backend = null!; // back to silence: the device closes below
+        Audio.Dispose();
+        Renderer.Dispose();
+        Rl.CloseWindow();
+    }
+}

@@ -1,0 +1,322 @@
+using System.Numerics;
+using System.Reflection;
+using AddonCourier.Engine.Diagnostics;
+using AddonCourier.Engine.Rendering;
+using Raylib_cs;
+using EngineColor = AddonCourier.Engine.UI.Color;
+using EngineRect = AddonCourier.Engine.UI.Rect;
+using EngineTexture = AddonCourier.Engine.Rendering.Texture2D;
+using Rl = Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
+using RlTexture = Raylib_cs.Texture2D;
+
+namespace AddonCourier.Engine.Raylib;
+
+/// <summary>
+/// Draws a world's draw list with the GPU. The frame is drawn into an offscreen target of the framebuffer's
+/// size first, so a blur can read what is already drawn; the target is then shown in the window.
+/// Needs an open window (its GL context) on the calling thread.
+/// </summary>
+public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
+{
+    public const string BlurShader = "blur";
+    public const string BlurSizeProperty = "_Size";
+
+    // GL blend factors: colour blends as usual, alpha accumulates coverage so the target stays opaque.
+    private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
+
+    private readonly DebugLog _log;
+    private readonly ClipStack _clips = new();
+    private readonly List<EngineTexture> _uploaded = [];
+    private RenderTexture2D _scene, _blurPass;
+    private Shader _blur;
+    private bool _blurReady, _blurWarned;
+    private int _locBehind, _locBehindSize, _locDirection, _locRadius;
+    private string? _capturePath;
+    private bool _captureRequested;
+    private bool _disposed;
+
+    public RaylibRenderBackend(DebugLog? log = null)
+    {
+        _log = log ?? DebugLog.Silent;
+        LoadBlurShader();
+    }
+
+    /// <summary>What shows where nothing is drawn.</summary>
+    public EngineColor ClearColor { get; set; } = new(0.08f, 0.08f, 0.1f);
+
+    /// <summary>The last frame captured with <see cref="CaptureNextFrame"/>.</summary>
+    public ScreenCapture? LastCapture { get; private set; }
+
+    /// <summary>Captures the window at the end of the next frame, and writes it as a PNG when a path is given.</summary>
+    public void CaptureNextFrame(string? pngPath = null)
+    {
+        _captureRequested = true;
+        _capturePath = pngPath;
+    }
+
+    public void Render(DrawList list)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        int width = Rl.GetRenderWidth(), height = Rl.GetRenderHeight();
+        if (width <= 0 || height <= 0)
+        {
+            // Minimized: nothing to draw, but the window still has to take its events.
+            Rl.BeginDrawing();
+            Rl.EndDrawing();
+            return;
+        }
+        EnsureTargets(width, height);
+
+        Rl.BeginTextureMode(_scene);
+        Rl.ClearBackground(ToRaylib(ClearColor with { A = 1 }));
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Rl.BeginBlendMode(BlendMode.CustomSeparate);
+        _clips.Clear();
+        foreach (ref readonly var command in list.Commands)
+        {
+            switch (command.Kind)
+            {
+                case DrawCommandKind.Quad:
+                    // Rows of a scrolled list far outside its viewport cost nothing on the GPU.
+                    if (_clips.Current is { } clip && !clip.Overlaps(command.Rect))
+                        break;
+                    if (command.Material?.Shader == BlurShader && _blurReady)
+                        DrawBlurred(command);
+                    else
+                        DrawQuad(command);
+                    break;
+                case DrawCommandKind.PushClip:
+                    _clips.Push(command.Rect);
+                    ApplyClip();
+                    break;
+                case DrawCommandKind.PopClip:
+                    if (_clips.Pop())
+                        ApplyClip();
+                    break;
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+        _clips.Clear();
+        Rl.EndBlendMode();
+        Rl.EndTextureMode();
+
+        Rl.BeginDrawing();
+        Rl.ClearBackground(RlColor.Black);
+        // Render targets are stored bottom row first; a negative source height shows them upright.
+        Rl.DrawTexturePro(_scene.Texture, new Rectangle(0, 0, width, -height),
+            new Rectangle(0, 0, Rl.GetScreenWidth(), Rl.GetScreenHeight()), Vector2.Zero, 0, RlColor.White);
+        if (_captureRequested)
+            Capture();
+        Rl.EndDrawing();
+    }
+
+    private void DrawQuad(in DrawCommand c)
+    {
+        if (c.Texture == null || c.Color.A <= 0f)
+            return;
+        var texture = Upload(c.Texture);
+        Rl.DrawTexturePro(texture, ToRaylib(c.Source), ToRaylib(c.Rect), Vector2.Zero, 0, ToRaylib(c.Color));
+    }
+
+    /// <summary>
+    /// Two passes of a separable blur: across, from the frame into a scratch target (over the quad grown by
+    /// the radius, since the second pass reads that far); then down, from the scratch target into the frame,
+    /// inside the quad only, masked by its texture and tint.
+    /// </summary>
+    private void DrawBlurred(in DrawCommand c)
+    {
+        if (c.Texture == null || c.Color.A <= 0f)
+            return;
+        var radius = Math.Clamp(c.Material!.GetFloat(BlurSizeProperty), 0f, 64f);
+        var texture = Upload(c.Texture);
+        var white = Upload(EngineTexture.White);
+        var size = new Vector2(_scene.Texture.Width, _scene.Texture.Height);
+        var grown = EngineRect.FromMinMax(c.Rect.Min - new Vector2(radius), c.Rect.Max + new Vector2(radius))
+            .Intersect(new EngineRect(0, 0, size.X, size.Y));
+
+        Rl.EndTextureMode();
+        Rlgl.DisableScissorTest();
+        Rl.BeginTextureMode(_blurPass);
+        Rl.BeginShaderMode(_blur);
+        SetBlurUniforms(_scene.Texture, size, Vector2.UnitX, radius);
+        Rl.DrawTexturePro(white, new Rectangle(0, 0, 1, 1), ToRaylib(grown), Vector2.Zero, 0, RlColor.White);
+        Rl.EndShaderMode();
+        Rl.EndTextureMode();
+
+        Rl.BeginTextureMode(_scene);
+        ApplyClip();
+        Rl.BeginShaderMode(_blur);
+        SetBlurUniforms(_blurPass.Texture, size, Vector2.UnitY, radius);
+        Rl.DrawTexturePro(texture, ToRaylib(c.Source), ToRaylib(c.Rect), Vector2.Zero, 0, ToRaylib(c.Color));
+        Rl.EndShaderMode();
+    }
+
+    private void SetBlurUniforms(RlTexture behind, Vector2 size, Vector2 direction, float radius)
+    {
+        Rl.SetShaderValueTexture(_blur, _locBehind, behind);
+        Rl.SetShaderValue(_blur, _locBehindSize, size, ShaderUniformDataType.Vec2);
+        Rl.SetShaderValue(_blur, _locDirection, direction, ShaderUniformDataType.Vec2);
+        Rl.SetShaderValue(_blur, _locRadius, radius, ShaderUniformDataType.Float);
+    }
+
+    private void ApplyClip()
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (_clips.Current is not { } clip)
+        {
+            Rlgl.DisableScissorTest();
+            return;
+        }
+        var s = ClipStack.ToScissor(clip, _scene.Texture.Width, _scene.Texture.Height);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(s.X, s.Y, s.Width, s.Height);
+    }
+
+    private unsafe RlTexture Upload(EngineTexture texture)
+    {
+        if (texture.BackendData is GpuTexture gpu && gpu.Owner == this)
+        {
+            if (gpu.Version != texture.Version)
+            {
+                Rl.UpdateTexture(gpu.Texture, (ReadOnlySpan<byte>)texture.Pixels);
+                gpu.Version = texture.Version;
+            }
+            return gpu.Texture;
+        }
+
+        RlTexture loaded;
+        fixed (byte* pixels = texture.Pixels)
+        {
+            var image = new Image
+            {
+                Data = pixels,
+                Width = texture.Width,
+                Height = texture.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            loaded = Rl.LoadTextureFromImage(image);
+        }
+        if (loaded.Id == 0)
+            _log.Error($"Could not upload the texture '{texture.Name}' ({texture.Width}x{texture.Height}).");
+        Rl.SetTextureFilter(loaded, TextureFilter.Bilinear);
+        Rl.SetTextureWrap(loaded, TextureWrap.Clamp);
+        texture.BackendData = new GpuTexture(this, loaded, texture.Version);
+        _uploaded.Add(texture);
+        return loaded;
+    }
+
+    private void EnsureTargets(int width, int height)
+    {
+        if (_scene.Id != 0 && _scene.Texture.Width == width && _scene.Texture.Height == height)
+            return;
+        UnloadTargets();
+        _scene = LoadTarget(width, height);
+        _blurPass = LoadTarget(width, height);
+    }
+
+    private static RenderTexture2D LoadTarget(int width, int height)
+    {
+        var target = Rl.LoadRenderTexture(width, height);
+        Rl.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        Rl.SetTextureWrap(target.Texture, TextureWrap.Clamp);
+        return target;
+    }
+
+    private void UnloadTargets()
+    {
+        if (_scene.Id != 0)
+            Rl.UnloadRenderTexture(_scene);
+        if (_blurPass.Id != 0)
+            Rl.UnloadRenderTexture(_blurPass);
+        _scene = _blurPass = default;
+    }
+
+    private void LoadBlurShader()
+    {
+        _blur = Rl.LoadShaderFromMemory(ReadShader("Quad.vs.glsl"), ReadShader("Blur.fs.glsl"));
+        _blurReady = Rl.IsShaderValid(_blur) && _blur.Id != Rlgl.GetShaderIdDefault();
+        if (!_blurReady)
+        {
+            if (!_blurWarned)
+                _log.Error("The blur shader did not compile; blurred panels draw unblurred.");
+            _blurWarned = true;
+            return;
+        }
+        _locBehind = Rl.GetShaderLocation(_blur, "behind");
+        _locBehindSize = Rl.GetShaderLocation(_blur, "behindSize");
+        _locDirection = Rl.GetShaderLocation(_blur, "direction");
+        _locRadius = Rl.GetShaderLocation(_blur, "radius");
+    }
+
+    private static string ReadShader(string name)
+    {
+        using var stream = Assembly.GetExecutingAssembly().GetManifestResourceStream("AddonCourier.Engine.Raylib.Shaders." + name)
+            ?? throw new InvalidOperationException($"The shader {name} is not embedded.");
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
+    }
+
+    private unsafe void Capture()
+    {
+        _captureRequested = false;
+        Rlgl.DrawRenderBatchActive();
+        var image = Rl.LoadImageFromScreen();
+        try
+        {
+            if (image.Format != PixelFormat.UncompressedR8G8B8A8)
+                Rl.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            var rgba = new byte[image.Width * image.Height * 4];
+            new ReadOnlySpan<byte>(image.Data, rgba.Length).CopyTo(rgba);
+            LastCapture = new ScreenCapture(image.Width, image.Height, rgba);
+            if (_capturePath != null)
+            {
+                var full = Path.GetFullPath(_capturePath);
+                if (Path.GetDirectoryName(full) is { Length: > 0 } folder)
+                    Directory.CreateDirectory(folder);
+                if (!Rl.ExportImage(image, full))
+                    throw new IOException($"Could not write the screenshot {full}.");
+            }
+        }
+        finally
+        {
+            Rl.UnloadImage(image);
+            _capturePath = null;
+        }
+    }
+
+    private static RlColor ToRaylib(EngineColor c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+
+    private static byte ToByte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
+
+    private static Rectangle ToRaylib(EngineRect r) => new(r.X, r.Y, r.Width, r.Height);
+
+    public void Dispose()
+    {
+        if (_disposed)
+            return;
+        _disposed = true;
+        foreach (var texture in _uploaded)
+        {
+            if (texture.BackendData is GpuTexture gpu && gpu.Owner == this)
+            {
+                Rl.UnloadTexture(gpu.Texture);
+                texture.BackendData = null;
+            }
+        }
+        _uploaded.Clear();
+        UnloadTargets();
+        if (_blurReady)
+            Rl.UnloadShader(_blur);
+    }
+
+    /// <summary>A texture's GPU copy, tagged with the backend (and so the GL context) that owns it.</summary>
+    private sealed class GpuTexture(RaylibRenderBackend owner, RlTexture texture, int version)
+    {
+        public RaylibRenderBackend Owner { get; } = owner;
+        public RlTexture Texture { get; } = texture;
+        public int Version { get; set; } = version;
+    }
+}

@@ -1,0 +1,4 @@
+namespace AddonCourier.Engine.Raylib;
+
+/// <summary>The window could not be opened: no display, or no OpenGL 3.3 on it.</summary>
+public sealed class WindowUnavailableException(string message) : Exception(message);

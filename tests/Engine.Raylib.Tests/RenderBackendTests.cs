@@ -1,0 +1,137 @@
+using AddonCourier.Engine.Rendering;
+using AddonCourier.Engine.UI;
+using StbImageSharp;
+
+namespace AddonCourier.Engine.Raylib.Tests;
+
+[Collection(WindowCollection.Name)]
+public class RenderBackendTests(WindowFixture window)
+{
+    private const int W = WindowFixture.Width, H = WindowFixture.Height;
+    private static readonly Rect Full = new(0, 0, W, H);
+
+    [WindowFact]
+    public void QuadsLandWhereTheDrawListSaysWithTheirSourceTintAndAlpha()
+    {
+        var pair = new Texture2D(2, 1, [0, 255, 0, 255, 0, 0, 255, 255]); // green, blue
+        var column = new Texture2D(1, 2, [255, 255, 0, 255, 0, 255, 255, 255]); // yellow over cyan
+        var shot = Draw(list =>
+        {
+            list.AddQuad(new Rect(10, 10, 20, 20), Texture2D.White, new Rect(0, 0, 1, 1), new Color(1, 0, 0));
+            list.AddQuad(new Rect(40, 10, 20, 20), pair, new Rect(1, 0, 1, 1), Color.White);
+            list.AddQuad(new Rect(70, 10, 20, 20), column, new Rect(0, 0, 1, 1), Color.White);
+            // Half-transparent blue over red blends; the frame itself stays opaque.
+            list.AddQuad(new Rect(100, 10, 20, 20), Texture2D.White, new Rect(0, 0, 1, 1), new Color(1, 0, 0));
+            list.AddQuad(new Rect(100, 10, 20, 20), Texture2D.White, new Rect(0, 0, 1, 1), new Color(0, 0, 1, 0.5f));
+            // Fully transparent draws nothing.
+            list.AddQuad(new Rect(130, 10, 20, 20), Texture2D.White, new Rect(0, 0, 1, 1), Color.White.WithAlpha(0));
+        });
+
+        Assert.Equal((W, H), (shot.Width, shot.Height));
+        AssertPixel(shot, 20, 20, (255, 0, 0));
+        AssertPixel(shot, 50, 20, (0, 0, 255));
+        AssertPixel(shot, 80, 14, (255, 255, 0)); // clear of the bilinear blend with the row below
+        AssertPixel(shot, 110, 20, (128, 0, 128));
+        AssertPixel(shot, 140, 20, (0, 0, 0));
+        AssertPixel(shot, 20, 100, (0, 0, 0)); // below the quad: the top of the list is the top of the window
+        Assert.Equal(255, shot[110, 20].A);
+    }
+
+    [WindowFact]
+    public void NestedClipsIntersectAndPopsRestoreThem()
+    {
+        var shot = Draw(list =>
+        {
+            list.PopClip(); // unbalanced: ignored
+            list.PushClip(new Rect(0, 0, 80, 60));
+            list.PushClip(new Rect(40, 30, 80, 60));
+            list.AddQuad(Full, Texture2D.White, new Rect(0, 0, 1, 1), Color.White);
+            list.PopClip();
+            list.AddQuad(new Rect(0, 0, 10, 10), Texture2D.White, new Rect(0, 0, 1, 1), new Color(1, 0, 0));
+            list.AddQuad(new Rect(0, 100, 10, 10), Texture2D.White, new Rect(0, 0, 1, 1), new Color(1, 0, 0));
+            list.PopClip();
+            list.AddQuad(new Rect(150, 110, 10, 10), Texture2D.White, new Rect(0, 0, 1, 1), new Color(0, 1, 0));
+        });
+
+        AssertPixel(shot, 50, 40, (255, 255, 255)); // inside both
+        AssertPixel(shot, 30, 40, (0, 0, 0)); // inside the outer only
+        AssertPixel(shot, 90, 40, (0, 0, 0)); // inside the inner only
+        AssertPixel(shot, 5, 5, (255, 0, 0)); // the outer clip again after one pop
+        AssertPixel(shot, 5, 105, (0, 0, 0)); // ...which still holds
+        AssertPixel(shot, 155, 115, (0, 255, 0)); // no clip after both pops
+    }
+
+    [WindowFact]
+    public void BlurMaterialSoftensEdgesOfWhatIsBehindWithinItsClip()
+    {
+        var blur = new Material(RaylibRenderBackend.BlurShader);
+        blur.SetFloat(RaylibRenderBackend.BlurSizeProperty, 8);
+        var shot = Draw(list =>
+        {
+            list.AddQuad(new Rect(40, 30, 80, 60), Texture2D.White, new Rect(0, 0, 1, 1), Color.White);
+            list.PushClip(new Rect(0, 0, 100, H));
+            list.AddQuad(Full, Texture2D.White, new Rect(0, 0, 1, 1), Color.White, blur);
+            list.PopClip();
+        });
+
+        Assert.InRange(shot[40, 60].R, 80, 180); // the left edge, blurred across
+        Assert.InRange(shot[80, 30].R, 80, 180); // the top edge, blurred down
+        Assert.InRange(shot[80, 60].R, 245, 255); // far from the edges, unchanged
+        Assert.InRange(shot[5, 5].R, 0, 5);
+        AssertPixel(shot, 119, 60, (255, 255, 255)); // outside the clip the right edge stays sharp
+        AssertPixel(shot, 120, 60, (0, 0, 0));
+    }
+
+    [WindowFact]
+    public void ChangedTexturesAreUploadedAgain()
+    {
+        var texture = Texture2D.Solid(1, 1, 255, 0, 0);
+        void Fill(DrawList list) => list.AddQuad(new Rect(0, 0, 10, 10), texture, new Rect(0, 0, 1, 1), Color.White);
+
+        AssertPixel(Draw(Fill), 5, 5, (255, 0, 0));
+        new byte[] { 0, 255, 0, 255 }.CopyTo(texture.Pixels, 0);
+        texture.MarkChanged();
+        AssertPixel(Draw(Fill), 5, 5, (0, 255, 0));
+    }
+
+    [WindowFact]
+    public void ScreenshotIsWrittenAsPngInAFolderThatDidNotExist()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "addoncourier-shot-" + Guid.NewGuid().ToString("N"), "deeper", "s.png");
+        try
+        {
+            window.Invoke(host =>
+            {
+                var list = new DrawList();
+                list.AddQuad(new Rect(0, 0, 10, 10), Texture2D.White, new Rect(0, 0, 1, 1), new Color(0, 0, 1));
+                host.Renderer.CaptureNextFrame(path);
+                host.Renderer.Render(list);
+                return 0;
+            });
+            var png = ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlueAlpha);
+            Assert.Equal((W, H), (png.Width, png.Height));
+            Assert.Equal(255, png.Data[(5 * W + 5) * 4 + 2]);
+        }
+        finally
+        {
+            Directory.Delete(Path.GetDirectoryName(Path.GetDirectoryName(path))!, recursive: true);
+        }
+    }
+
+    private ScreenCapture Draw(Action<DrawList> fill) => window.Invoke(host =>
+    {
+        var list = new DrawList();
+        fill(list);
+        host.Renderer.ClearColor = Color.Black;
+        host.Renderer.CaptureNextFrame();
+        host.Renderer.Render(list);
+        return host.Renderer.LastCapture!;
+    });
+
+    private static void AssertPixel(ScreenCapture shot, int x, int y, (int R, int G, int B) expected)
+    {
+        var (r, g, b, _) = shot[x, y];
+        var close = Math.Abs(r - expected.R) <= 3 && Math.Abs(g - expected.G) <= 3 && Math.Abs(b - expected.B) <= 3;
+        Assert.True(close, $"Pixel ({x}, {y}) is ({r}, {g}, {b}), expected {expected}.");
+    }
+}

@@ -1,0 +1,16 @@
+namespace AddonCourier.Engine.Raylib.Tests;
+
+/// <summary>A test that opens a real window: skipped, with the reason, where there is no display to open it on.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    private static readonly Lazy<string?> NoWindowReason = new(() =>
+        DisplayCheck.CanOpenWindow(out var reason) ? null : $"No window can be opened: {reason}. Window tests run under xvfb-run -a, as .ci/run does.");
+
+    public WindowFactAttribute()
+    {
+        if (NoWindowReason.Value is { } reason)
+            Skip = reason;
+    }
+
+    public static bool HasDisplay => NoWindowReason.Value == null;
+}
