@@ -1,3 +1,4 @@
+using AddonCourier.Desktop.AdsDemo;
 using AddonCourier.Desktop.Gallery;
 using AddonCourier.Engine;
 using AddonCourier.Engine.Diagnostics;
@@ -41,8 +42,11 @@ public static class DesktopApp
         try
         {
             using var host = new RaylibHost(services);
-            // Until the app's own scene exists, every run opens the gallery.
-            host.LoadScene(world => GalleryScene.Compose(world, services.Paths.AssetsPath, options.GalleryDropdownOpen));
+            // Until the app's own scene exists, every run opens the gallery or the ads demo.
+            if (options.AdsDemo)
+                host.LoadScene(world => AdsDemoScene.Compose(world, services.Paths.AssetsPath, options.AdsDemoShow, options.AdsTest, options.AdsPersonalised));
+            else
+                host.LoadScene(world => GalleryScene.Compose(world, services.Paths.AssetsPath, options.GalleryDropdownOpen));
             if (options.Frames is not { } frames)
             {
                 host.Run();

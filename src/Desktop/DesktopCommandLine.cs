@@ -1,4 +1,5 @@
 using System.CommandLine;
+using AddonCourier.Desktop.AdsDemo;
 
 namespace AddonCourier.Desktop;
 
@@ -13,6 +14,17 @@ public static class DesktopCommandLine
         HelpName = GalleryDropdown,
         Arity = ArgumentArity.ZeroOrOne,
     };
+    private static readonly Option<string?> AdsDemo = new("--ads-demo")
+    {
+        Description = "Open the ads demo; with an ad's name, show that ad as soon as it has loaded.",
+        HelpName = "interstitial|video|unity-interstitial|unity-video",
+        Arity = ArgumentArity.ZeroOrOne,
+    };
+    private static readonly Option<bool> AdsTest = new("--ads-test") { Description = "Run the ads demo in test mode." };
+    private static readonly Option<bool> AdsPersonalised = new("--ads-personalised")
+    {
+        Description = "Start the ads demo as if the user had allowed personalised ads.",
+    };
     private static readonly Option<string> Screenshot = new("--screenshot")
     {
         Description = $"Save the window as a PNG at this path after the given number of frames (default {DesktopOptions.DefaultScreenshotFrames}), then exit.",
@@ -26,6 +38,7 @@ public static class DesktopCommandLine
     static DesktopCommandLine()
     {
         Gallery.AcceptOnlyFromAmong(GalleryDropdown);
+        AdsDemo.AcceptOnlyFromAmong([.. AdsDemoShows.Keys]);
         Frames.Validators.Add(result =>
         {
             // Reads the token itself: a value that is not a number already has its own error.
@@ -39,11 +52,19 @@ public static class DesktopCommandLine
         });
     }
 
+    private static readonly Dictionary<string, AdsDemoShow> AdsDemoShows = new()
+    {
+        ["interstitial"] = AdsDemoShow.Interstitial,
+        ["video"] = AdsDemoShow.Video,
+        ["unity-interstitial"] = AdsDemoShow.UnityInterstitial,
+        ["unity-video"] = AdsDemoShow.UnityVideo,
+    };
+
     public static RootCommand Create(Func<DesktopOptions, int> run)
     {
         var root = new RootCommand("AddonCourier: one game addon's page, and the addon delivered to the game.")
         {
-            Gallery, Screenshot, Frames, DataDir, AssetsDir, ConfigDir,
+            Gallery, AdsDemo, AdsTest, AdsPersonalised, Screenshot, Frames, DataDir, AssetsDir, ConfigDir,
         };
         root.SetAction(parse => run(Read(parse)));
         return root;
@@ -56,6 +77,10 @@ public static class DesktopCommandLine
         {
             Gallery = parse.GetResult(Gallery) != null,
             GalleryDropdownOpen = parse.GetValue(Gallery) == GalleryDropdown,
+            AdsDemo = parse.GetResult(AdsDemo) != null,
+            AdsDemoShow = parse.GetValue(AdsDemo) is { } show ? AdsDemoShows[show] : AdsDemoShow.None,
+            AdsTest = parse.GetValue(AdsTest),
+            AdsPersonalised = parse.GetValue(AdsPersonalised),
             ScreenshotPath = screenshot,
             Frames = parse.GetValue(Frames) ?? (screenshot != null ? DesktopOptions.DefaultScreenshotFrames : null),
             DataDir = parse.GetValue(DataDir),

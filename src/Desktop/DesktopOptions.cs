@@ -1,3 +1,5 @@
+using AddonCourier.Desktop.AdsDemo;
+
 namespace AddonCourier.Desktop;
 
 /// <summary>What the command line asked for.</summary>
@@ -10,6 +12,17 @@ public sealed record DesktopOptions
 
     /// <summary>The gallery opens with its dropdown list open.</summary>
     public bool GalleryDropdownOpen { get; init; }
+
+    public bool AdsDemo { get; init; }
+
+    /// <summary>The ad the demo shows by itself once it has loaded.</summary>
+    public AdsDemoShow AdsDemoShow { get; init; }
+
+    /// <summary>The demo starts the networks in test mode.</summary>
+    public bool AdsTest { get; init; }
+
+    /// <summary>The demo starts as if the user had allowed personalised ads.</summary>
+    public bool AdsPersonalised { get; init; }
 
     /// <summary>Where to save the window as a PNG after <see cref="Frames"/> frames, then exit.</summary>
     public string? ScreenshotPath { get; init; }

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using AddonCourier.Desktop.AdsDemo;
 
 namespace AddonCourier.Desktop.Tests;
 
@@ -27,6 +28,17 @@ public class CommandLineTests
         Assert.Equal((gallery, dropdownOpen), (options!.Gallery, options.GalleryDropdownOpen));
     }
 
+    [Theory]
+    [InlineData("--ads-demo", true, AdsDemoShow.None, false, false)]
+    [InlineData("--ads-demo unity-video --ads-test", true, AdsDemoShow.UnityVideo, true, false)]
+    [InlineData("--ads-demo interstitial --ads-personalised", true, AdsDemoShow.Interstitial, false, true)]
+    [InlineData("--gallery", false, AdsDemoShow.None, false, false)]
+    public void AdsDemoMayShowAnAdOnceLoaded(string args, bool demo, AdsDemoShow show, bool test, bool personalised)
+    {
+        var (_, options, _) = Parse(args);
+        Assert.Equal((demo, show, test, personalised), (options!.AdsDemo, options.AdsDemoShow, options.AdsTest, options.AdsPersonalised));
+    }
+
     [Fact]
     public void DirectoriesArePassedOn()
     {
@@ -40,6 +52,7 @@ public class CommandLineTests
     [InlineData("--screenshot", "--screenshot")]
     [InlineData("--fullscreen", "--fullscreen")]
     [InlineData("--gallery sideways", "sideways")]
+    [InlineData("--ads-demo popup", "popup")]
     public void BadOptionsStopBeforeAnyWindowOpens(string args, string mentioned)
     {
         var (code, options, error) = Parse(args);

@@ -5,11 +5,11 @@ using AddonCourier.Engine.UI;
 namespace AddonCourier.Platform.HouseAds;
 
 /// <summary>
-/// The canvas a stand-in network draws its ads on, above everything the app draws. It runs the network's
-/// due work every frame and mirrors the network's state into its views: the full-screen ad with a shield
-/// that takes every tap below it, and the banners at the bottom centre. Its canvas has the proportions of
-/// a phone measured in device-independent units, so a 320 × 50 banner scales with the screen like the
-/// app's own canvas does.
+/// The canvases a stand-in network draws its ads on, above everything the app draws: one for its banners at
+/// the bottom centre and, above the banners of both networks, one for its full-screen ad with a shield that
+/// takes every tap below it. It runs the network's due work every frame and mirrors the network's state into
+/// its views. The canvases have the proportions of a phone measured in device-independent units, so a
+/// 320 × 50 banner scales with the screen like the app's own canvas does.
 /// </summary>
 public sealed class AdOverlay : Component
 {
@@ -20,7 +20,14 @@ public sealed class AdOverlay : Component
     private FullScreenAdView _fullScreen = null!;
     private Vector2 _laidOutFor;
 
+    /// <summary>The canvas of the full-screen ad, above every banner of either network.</summary>
     public Canvas Canvas { get; private set; } = null!;
+
+    /// <summary>The canvas of the banners, below every full-screen ad of either network.</summary>
+    public Canvas BannerCanvas { get; private set; } = null!;
+
+    /// <summary>Banners sort this far below full-screen ads.</summary>
+    public const int BannerSortOffset = 1000;
 
     /// <summary>The session the full-screen view shows, or null.</summary>
     public FullScreenSession? Shown { get; private set; }
@@ -36,9 +43,11 @@ public sealed class AdOverlay : Component
         var world = network.World;
         using (world.DeferCreation())
         {
+            var banners = world.CreateObject(network.Name + " banners");
+            var bannerCanvas = banners.AddComponent(new Canvas { ReferenceResolution = ReferenceResolution, SortOrder = sortOrder - BannerSortOffset });
             var root = world.CreateObject(network.Name + " overlay");
             var canvas = root.AddComponent(new Canvas { ReferenceResolution = ReferenceResolution, SortOrder = sortOrder });
-            var overlay = root.AddComponent(new AdOverlay { _network = network, Canvas = canvas });
+            var overlay = root.AddComponent(new AdOverlay { _network = network, Canvas = canvas, BannerCanvas = bannerCanvas });
             overlay._fullScreen = new FullScreenAdView(root);
             return overlay;
         }
@@ -84,9 +93,7 @@ public sealed class AdOverlay : Component
         if (_banners.Count < slots.Count)
         {
             for (var i = _banners.Count; i < slots.Count; i++)
-                _banners.Add(new BannerAdView(_network, SceneObject, slots[i], i));
-            // Full-screen ads cover the banners.
-            _fullScreen.Root.SetAsLastSibling();
+                _banners.Add(new BannerAdView(_network, BannerCanvas.SceneObject, slots[i], i));
         }
         foreach (var banner in _banners)
             banner.Sync(_network);

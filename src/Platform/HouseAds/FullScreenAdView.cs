@@ -24,7 +24,7 @@ internal sealed class FullScreenAdView
     public FullScreenAdView(SceneObject parent)
     {
         Root = Stretched(parent, "Full-screen ad");
-        Shield = Image(Root, new Color(0.05f, 0.05f, 0.08f, 0.97f), raycast: true);
+        Shield = Image(Root, new Color(0.05f, 0.05f, 0.08f), raycast: true);
 
         var badge = Child(Root, "Badge", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 1), new Vector2(Margin, -14), new Vector2(-Margin - 64, 24));
         _badge = Label(badge, 12, TextAlignment.MiddleLeft, MutedText);

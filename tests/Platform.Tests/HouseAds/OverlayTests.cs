@@ -57,6 +57,27 @@ public class OverlayTests
         Assert.Same(appBackground, TopmostAt(host, new Vector2(270, 480)));
     }
 
+    [Fact]
+    public void A_full_screen_ad_of_one_network_covers_the_banner_of_the_other()
+    {
+        using var host = Host();
+        var admob = AdmobNetwork.Install(host.World, Inventory());
+        var unity = UnityAdsNetwork.Install(host.World, Inventory());
+        unity.Start("game", testMode: false, new NoStartObserver());
+        Assert.True(host.RunUntil(() => unity.IsStarted));
+        unity.Banner.Load("banner-place", new UnityAdsBannerCallbacks(null, null));
+        unity.Banner.Show("banner-place");
+        Assert.True(host.RunUntil(() => unity.Banner.IsShowing));
+        host.RunFrame();
+        var banner = unity.Overlay.BannerViews[0].Root;
+        var point = banner.Transform.WorldRect.Center;
+        Assert.Same(banner, TopmostAt(host, point)?.SceneObject);
+
+        ShownInterstitial(host, admob);
+
+        Assert.Same(admob.Overlay.FullScreen.Shield, TopmostAt(host, point));
+    }
+
     private static HouseAdInventory WithImages(string? directory = null) => Inventory() with
     {
         Directory = directory ?? Path.Combine(Repository.Content, "ads", "admob"),
@@ -153,7 +174,7 @@ public class OverlayTests
         Assert.True(host.RunUntil(() => network.Banner.IsShowing));
         host.RunFrame();
 
-        var view = network.Overlay.SceneObject.FindChild("Banner 0")!;
+        var view = network.Overlay.BannerCanvas.SceneObject.FindChild("Banner 0")!;
         Assert.True(view.ActiveInHierarchy);
         Assert.Equal(new Rect(x, y, w, h), view.Transform.WorldRect);
     }
