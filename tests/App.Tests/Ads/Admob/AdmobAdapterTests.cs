@@ -225,6 +225,19 @@ public class AdmobAdapterTests
         Assert.True(view.IsShowing);
     }
 
+    [Fact]
+    public void A_banner_asked_to_show_or_hide_before_it_has_a_view_does_nothing()
+    {
+        using var scene = new AdsScene();
+        var banner = new BannerAd(scene.Settings);
+
+        banner.Show();
+        banner.Hide();
+        scene.Steps(2);
+
+        Assert.Empty(scene.Admob.Banners);
+    }
+
     [Theory]
     [InlineData("banner", "bannerAd loadAdError Message is No ad to show for ad unit 'unit'.")]
     [InlineData("inter", "interstitialAd FailedToLoadError Message is No ad to show for ad unit 'unit'.")]
