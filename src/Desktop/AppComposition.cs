@@ -1,4 +1,5 @@
 using AddonCourier.App;
+using AddonCourier.Desktop.AdsDemo;
 using AddonCourier.Desktop.DeliveryDemo;
 using AddonCourier.Desktop.Gallery;
 using AddonCourier.Engine;
@@ -71,6 +72,8 @@ public sealed class AppComposition
             var demo = DeliveryDemoSettings.Load(AssetsPath);
             return world => DeliveryDemoScene.Compose(world, this, demo, start);
         }
+        if (options.AdsDemo)
+            return world => AdsDemoScene.Compose(world, AssetsPath, options.AdsDemoShow, options.AdsTest, options.AdsPersonalised);
         // Until the app's own scene exists, a run without a scene option opens the gallery.
         return world => GalleryScene.Compose(world, AssetsPath, options.GalleryDropdownOpen);
     }

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using AddonCourier.Desktop.AdsDemo;
 using AddonCourier.Desktop.DeliveryDemo;
 using Language;
 
@@ -37,6 +38,17 @@ public static class DesktopCommandLine
         HelpName = "step",
         Arity = ArgumentArity.ZeroOrOne,
     };
+    private static readonly Option<string?> AdsDemo = new("--ads-demo")
+    {
+        Description = "Open the ads demo; with an ad's name, show that ad as soon as it has loaded.",
+        HelpName = "interstitial|video|unity-interstitial|unity-video",
+        Arity = ArgumentArity.ZeroOrOne,
+    };
+    private static readonly Option<bool> AdsTest = new("--ads-test") { Description = "Run the ads demo in test mode." };
+    private static readonly Option<bool> AdsPersonalised = new("--ads-personalised")
+    {
+        Description = "Start the ads demo as if the user had allowed personalised ads.",
+    };
     private static readonly Option<string> LanguageCode = new("--language")
     {
         Description = $"Switch to this language at start, as the language menu would ({string.Join(", ", Languages.Keys)}).",
@@ -53,13 +65,14 @@ public static class DesktopCommandLine
     private static readonly Option<string> ConfigDir = new("--config-dir") { Description = "The configuration directory.", HelpName = "dir" };
 
     /// <summary>The options that choose the scene: at most one of them.</summary>
-    private static readonly Option[] Scenes = [Gallery, DeliveryDemo];
+    private static readonly Option[] Scenes = [Gallery, DeliveryDemo, AdsDemo];
 
     static DesktopCommandLine()
     {
         Gallery.AcceptOnlyFromAmong(GalleryDropdown);
         DeliveryDemo.AcceptOnlyFromAmong([.. DeliveryDemoSteps.Keys]);
         LanguageCode.AcceptOnlyFromAmong([.. Languages.Keys]);
+        AdsDemo.AcceptOnlyFromAmong([.. AdsDemoShows.Keys]);
         Frames.Validators.Add(result =>
         {
             // Reads the token itself: a value that is not a number already has its own error.
@@ -73,11 +86,19 @@ public static class DesktopCommandLine
         });
     }
 
+    private static readonly Dictionary<string, AdsDemoShow> AdsDemoShows = new()
+    {
+        ["interstitial"] = AdsDemoShow.Interstitial,
+        ["video"] = AdsDemoShow.Video,
+        ["unity-interstitial"] = AdsDemoShow.UnityInterstitial,
+        ["unity-video"] = AdsDemoShow.UnityVideo,
+    };
+
     public static RootCommand Create(Func<DesktopOptions, int> run)
     {
         var root = new RootCommand("AddonCourier: one game addon's page, and the addon delivered to the game.")
         {
-            Gallery, DeliveryDemo, LanguageCode, Screenshot, Frames, DataDir, AssetsDir, ConfigDir,
+            Gallery, DeliveryDemo, AdsDemo, AdsTest, AdsPersonalised, LanguageCode, Screenshot, Frames, DataDir, AssetsDir, ConfigDir,
         };
         root.Validators.Add(result =>
         {
@@ -99,6 +120,10 @@ public static class DesktopCommandLine
             DeliveryDemo = parse.GetResult(DeliveryDemo) == null ? null
                 : parse.GetValue(DeliveryDemo) is { } step ? DeliveryDemoSteps[step] : DeliveryDemoStart.Idle,
             Language = parse.GetValue(LanguageCode) is { } code ? Languages[code] : null,
+            AdsDemo = parse.GetResult(AdsDemo) != null,
+            AdsDemoShow = parse.GetValue(AdsDemo) is { } show ? AdsDemoShows[show] : AdsDemoShow.None,
+            AdsTest = parse.GetValue(AdsTest),
+            AdsPersonalised = parse.GetValue(AdsPersonalised),
             ScreenshotPath = screenshot,
             Frames = parse.GetValue(Frames) ?? (screenshot != null ? DesktopOptions.DefaultScreenshotFrames : null),
             DataDir = parse.GetValue(DataDir),

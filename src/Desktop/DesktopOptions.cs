@@ -1,3 +1,4 @@
+using AddonCourier.Desktop.AdsDemo;
 using AddonCourier.Desktop.DeliveryDemo;
 using Language;
 
@@ -19,6 +20,17 @@ public sealed record DesktopOptions
 
     /// <summary>Switch to this language at start, as a language picker would; null keeps the stored choice.</summary>
     public LanguageId? Language { get; init; }
+
+    public bool AdsDemo { get; init; }
+
+    /// <summary>The ad the demo shows by itself once it has loaded.</summary>
+    public AdsDemoShow AdsDemoShow { get; init; }
+
+    /// <summary>The demo starts the networks in test mode.</summary>
+    public bool AdsTest { get; init; }
+
+    /// <summary>The demo starts as if the user had allowed personalised ads.</summary>
+    public bool AdsPersonalised { get; init; }
 
     /// <summary>Where to save the window as a PNG after <see cref="Frames"/> frames, then exit.</summary>
     public string? ScreenshotPath { get; init; }

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using AddonCourier.Desktop.AdsDemo;
 using AddonCourier.Desktop.DeliveryDemo;
 using Language;
 
@@ -41,6 +42,17 @@ public class CommandLineTests
         Assert.Equal((demo, language), (options!.DeliveryDemo, options.Language));
     }
 
+    [Theory]
+    [InlineData("--ads-demo", true, AdsDemoShow.None, false, false)]
+    [InlineData("--ads-demo unity-video --ads-test", true, AdsDemoShow.UnityVideo, true, false)]
+    [InlineData("--ads-demo interstitial --ads-personalised", true, AdsDemoShow.Interstitial, false, true)]
+    [InlineData("--gallery", false, AdsDemoShow.None, false, false)]
+    public void AdsDemoMayShowAnAdOnceLoaded(string args, bool demo, AdsDemoShow show, bool test, bool personalised)
+    {
+        var (_, options, _) = Parse(args);
+        Assert.Equal((demo, show, test, personalised), (options!.AdsDemo, options.AdsDemoShow, options.AdsTest, options.AdsPersonalised));
+    }
+
     [Fact]
     public void DirectoriesArePassedOn()
     {
@@ -57,6 +69,8 @@ public class CommandLineTests
     [InlineData("--delivery-demo twice", "twice")]
     [InlineData("--gallery --delivery-demo", "Choose one scene")]
     [InlineData("--language de", "de")]
+    [InlineData("--ads-demo popup", "popup")]
+    [InlineData("--delivery-demo --ads-demo", "Choose one scene")]
     public void BadOptionsStopBeforeAnyWindowOpens(string args, string mentioned)
     {
         var (code, options, error) = Parse(args);
