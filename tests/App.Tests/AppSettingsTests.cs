@@ -7,11 +7,7 @@ public class AppSettingsTests
     [Fact]
     public void The_shipped_settings_name_the_plug_ins_and_a_game_folder_for_this_system()
     {
-        var root = new DirectoryInfo(AppContext.BaseDirectory);
-        while (!File.Exists(Path.Join(root.FullName, "AddonCourier.slnx")))
-            root = root.Parent ?? throw new DirectoryNotFoundException("no repository root above the tests");
-
-        var settings = AppSettings.Load(Path.Join(root.FullName, "content", "settings", "app.json"));
+        var settings = AppSettings.Load(Path.Join(Repository.Content, "settings", "app.json"));
 
         Assert.NotEqual(settings.MessageBoxClass, settings.ContentOpenerClass);
         Assert.Contains(".mcaddon", settings.OpenableExtensions);

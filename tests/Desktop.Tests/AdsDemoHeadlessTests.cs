@@ -1,5 +1,3 @@
-using System.Net;
-using System.Net.Sockets;
 using System.Numerics;
 using System.Text.Json.Nodes;
 using AD.Settings;
@@ -10,6 +8,7 @@ using AddonCourier.Engine.Scene;
 using AddonCourier.Engine.Storage;
 using AddonCourier.Engine.UI;
 using AddonCourier.Platform.Admob;
+using static AddonCourier.TestSupport.TapPoints;
 
 namespace AddonCourier.Desktop.Tests;
 
@@ -66,19 +65,8 @@ public class AdsDemoHeadlessTests
         }
         var settingsPath = Path.Combine(target, "settings.json");
         var settings = JsonNode.Parse(File.ReadAllText(settingsPath))!;
-        settings["admobServerUrl"] = $"http://127.0.0.1:{ClosedPort()}/keys.json";
+        settings["admobServerUrl"] = $"http://127.0.0.1:{FaultyHttpServer.ClosedPort()}/keys.json";
         File.WriteAllText(settingsPath, settings.ToJsonString());
         return Path.GetDirectoryName(target)!;
     }
-
-    private static int ClosedPort()
-    {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
-    }
-
-    private static Vector2 Center(SceneObject obj) => obj.Transform.WorldRect.Center;
 }

@@ -1,5 +1,3 @@
-using System.Net;
-using System.Net.Sockets;
 using System.Numerics;
 using AddonCourier.Desktop.DeliveryDemo;
 using AddonCourier.Engine;
@@ -10,6 +8,7 @@ using AddonCourier.Engine.UI;
 using AddonCourier.Platform.Native.Desktop;
 using AddonLoad;
 using Language;
+using static AddonCourier.TestSupport.TapPoints;
 
 namespace AddonCourier.Desktop.Tests;
 
@@ -78,7 +77,7 @@ public sealed class DeliveryDemoTests : IDisposable
     [Fact]
     public void Get_from_server_on_a_closed_port_shows_the_connection_message_in_the_language_picked_in_the_menu()
     {
-        var settings = DeliveryDemoSettings.Load(Content) with { ServerAddonUrl = $"http://127.0.0.1:{ClosedPort()}/SampleAddon.mcaddon" };
+        var settings = DeliveryDemoSettings.Load(Content) with { ServerAddonUrl = $"http://127.0.0.1:{FaultyHttpServer.ClosedPort()}/SampleAddon.mcaddon" };
         var demo = Compose(LanguageId.English, settings);
 
         _host.Tap(Center(demo.Language));
@@ -108,15 +107,4 @@ public sealed class DeliveryDemoTests : IDisposable
 
     private void RunUntil(Func<bool> condition, string what) =>
         Assert.True(_host.RunUntil(condition, TimeSpan.FromSeconds(30)), what);
-
-    private static Vector2 Center(Component component) => component.Transform.WorldRect.Center;
-
-    private static int ClosedPort()
-    {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
-    }
 }

@@ -6,6 +6,7 @@ using AddonCourier.Engine.Rendering;
 using AddonCourier.Engine.Scene;
 using AddonCourier.Engine.Storage;
 using AddonCourier.Engine.UI;
+using static AddonCourier.TestSupport.TapPoints;
 
 namespace AddonCourier.Desktop.Tests;
 
@@ -82,8 +83,6 @@ public class GalleryHeadlessTests
 
     private static SceneObject Find(SceneObject from, string path) =>
         path.Split('/').Aggregate(from, (o, name) => o.FindChild(name) ?? throw new InvalidOperationException($"No '{name}' under '{o.Name}'."));
-
-    private static Vector2 Center(SceneObject obj) => obj.Transform.WorldRect.Center;
 
     private static Vector2 PointOnLink(RichTextView text)
     {

@@ -8,7 +8,7 @@ public sealed class AddonLoaderOnDeviceTests : IDisposable
     private static readonly byte[] Body = MakeBody(1 << 20);
 
     private readonly TestWorld _t = new();
-    private readonly LoopbackServer _server = new();
+    private readonly FaultyHttpServer _server = new();
 
     public AddonLoaderOnDeviceTests() => _server.Serve("pack.mcaddon", Body);
 
@@ -189,7 +189,7 @@ public sealed class AddonLoaderOnDeviceTests : IDisposable
         Assert.Empty(_t.Reports.Reports);
     }
 
-    private static string RefusedUrl => $"http://127.0.0.1:{LoopbackServer.ClosedPort()}/files/pack.mcaddon";
+    private static string RefusedUrl => $"http://127.0.0.1:{FaultyHttpServer.ClosedPort()}/files/pack.mcaddon";
 
     private static byte[] MakeBody(int length)
     {

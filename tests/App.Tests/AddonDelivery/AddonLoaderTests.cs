@@ -8,7 +8,7 @@ public sealed class AddonLoaderTests : IDisposable
 {
     private static readonly byte[] Body = Enumerable.Range(0, 1 << 20).Select(i => (byte)(i * 31)).ToArray();
 
-    private readonly LoopbackServer _server = new();
+    private readonly FaultyHttpServer _server = new();
     private DeliveryScene _s = new();
 
     public AddonLoaderTests() => _server.Serve("pack.mcaddon", Body);
@@ -109,7 +109,7 @@ public sealed class AddonLoaderTests : IDisposable
     public void A_stop_while_idle_makes_the_next_connection_failure_silent()
     {
         _s.Loader.StopLoadingAddon();
-        _s.Loader.AddonLoad($"http://127.0.0.1:{LoopbackServer.ClosedPort()}/pack.mcaddon");
+        _s.Loader.AddonLoad($"http://127.0.0.1:{FaultyHttpServer.ClosedPort()}/pack.mcaddon");
         T.RunUntil(() => _s.Ends == 1, "the load did not end");
 
         Assert.Equal("end Abort", _s.Events[^1]);
@@ -134,7 +134,7 @@ public sealed class AddonLoaderTests : IDisposable
         var source = fault switch
         {
             "missing" => _server.Url("missing", "pack.mcaddon"),
-            "refused" => $"http://127.0.0.1:{LoopbackServer.ClosedPort()}/pack.mcaddon",
+            "refused" => $"http://127.0.0.1:{FaultyHttpServer.ClosedPort()}/pack.mcaddon",
             _ => _server.Url("files", "pack.mcaddon"),
         };
 

@@ -132,15 +132,8 @@ public class FileStoredPreferencesTests
 
     private static int RunWriterAndKill(string configDir, int killAfter)
     {
-        var writer = Path.Combine(AppContext.BaseDirectory, "AddonCourier.PrefsWriter.dll");
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add("exec");
-        start.ArgumentList.Add(writer);
-        start.ArgumentList.Add(configDir);
+        var start = ProgramRun.StartInfo("AddonCourier.PrefsWriter.dll", [configDir]);
+        start.RedirectStandardOutput = true;
         using var process = Process.Start(start)!;
         var last = 0;
         try

@@ -4,13 +4,12 @@ using AddonCourier.Platform.Admob;
 using AddonCourier.Platform.HouseAds;
 using AddonCourier.Platform.UnityAds;
 using static AddonCourier.Platform.Tests.TestAds;
+using static AddonCourier.TestSupport.TapPoints;
 
 namespace AddonCourier.Platform.Tests.HouseAds;
 
 public class OverlayInputTests
 {
-    private static System.Numerics.Vector2 Centre(SceneObject obj) => obj.Transform.WorldRect.Center;
-
     private static HouseAdInventory Clickable() => Inventory() with
     {
         Creatives =
@@ -47,13 +46,13 @@ public class OverlayInputTests
         var view = network.Overlay.FullScreen;
 
         host.Tap(new(20, 480)); // the shield, outside every part of the ad
-        host.Tap(Centre(view.CallToAction));
+        host.Tap(Center(view.CallToAction));
         host.RunScript();
         Assert.Equal(0, appTaps);
         Assert.Equal([new Uri("https://example.com/inter")], opened);
         Assert.True(network.Showing!.IsOpen);
 
-        host.Tap(Centre(view.Close));
+        host.Tap(Center(view.Close));
         host.RunScript();
         Assert.True(network.WaitForEvents(Patience));
         Assert.Equal(1, closed);
@@ -83,11 +82,11 @@ public class OverlayInputTests
         Assert.True(host.RunUntil(() => network.IsLoaded("inter-place") && network.Banner.IsShowing));
         host.RunFrame();
 
-        host.Tap(Centre(network.Overlay.BannerViews[0].Root));
+        host.Tap(Center(network.Overlay.BannerViews[0].Root));
         host.RunScript();
         network.Show("inter-place", observer);
         host.RunFrames(2);
-        host.Tap(Centre(network.Overlay.FullScreen.Creative.SceneObject));
+        host.Tap(Center(network.Overlay.FullScreen.Creative.SceneObject));
         host.RunScript();
 
         Assert.Equal([new Uri("https://example.com/banner"), new Uri("https://example.com/inter")], opened);

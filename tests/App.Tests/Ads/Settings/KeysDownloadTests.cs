@@ -20,15 +20,15 @@ public class KeysDownloadTests
         { "files", "<html>not json</html>", null, false },
     };
 
-    private static string Url(LoopbackServer server, string route) => route == "refused"
-        ? $"http://127.0.0.1:{LoopbackServer.ClosedPort()}/keys.json"
+    private static string Url(FaultyHttpServer server, string route) => route == "refused"
+        ? $"http://127.0.0.1:{FaultyHttpServer.ClosedPort()}/keys.json"
         : server.Url(route, "keys.json");
 
     [Theory]
     [MemberData(nameof(Answers))]
     public void The_keys_servers_answer_decides_the_keys_in_force_and_whether_they_are_announced(string route, string body, string? announced, bool errorLine)
     {
-        using var server = new LoopbackServer();
+        using var server = new FaultyHttpServer();
         server.Serve("keys.json", Encoding.UTF8.GetBytes(body));
         using var scene = new AdsScene(s =>
         {
@@ -69,7 +69,7 @@ public class KeysDownloadTests
     [Fact]
     public void A_disabled_first_network_ends_the_key_loading_at_once_without_a_request_or_an_event()
     {
-        using var server = new LoopbackServer();
+        using var server = new FaultyHttpServer();
         server.Serve("keys.json", Encoding.UTF8.GetBytes("""{ "BannerId": "b" }"""));
         using var scene = new AdsScene(s =>
         {
@@ -89,7 +89,7 @@ public class KeysDownloadTests
     [Fact]
     public void The_download_ends_frames_later_on_the_main_thread()
     {
-        using var server = new LoopbackServer();
+        using var server = new FaultyHttpServer();
         server.Serve("keys.json", Encoding.UTF8.GetBytes("""{ "BannerId": "b" }"""));
         using var scene = new AdsScene(s => s.admobServerUrl = server.Url("files", "keys.json"));
         int? thread = null;

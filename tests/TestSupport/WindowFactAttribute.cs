@@ -1,6 +1,11 @@
-namespace AddonCourier.Engine.Raylib.Tests;
+using AddonCourier.Engine.Raylib;
 
-/// <summary>A test that opens a real window: skipped, with the reason, where there is no display to open it on.</summary>
+namespace AddonCourier.TestSupport;
+
+/// <summary>
+/// A test that opens a real window: skipped, with the reason, where there is no display to open it on.
+/// The project that uses it references the window backend itself.
+/// </summary>
 public sealed class WindowFactAttribute : FactAttribute
 {
     private static readonly Lazy<string?> NoWindowReason = new(() =>

@@ -1,10 +1,15 @@
 using AddonCourier.Engine.Net;
 
-namespace AddonCourier.App.Tests;
+namespace AddonCourier.TestSupport;
 
-/// <summary>The real file system, with an error raised on creating a file or after some bytes are written.</summary>
-public sealed class FaultyFiles : ITargetFileSystem
+/// <summary>
+/// The real file system, with a fault where a test puts one: an error on creating a file, an error once some
+/// bytes are written, or a create of the test's own.
+/// </summary>
+public sealed class FaultyFiles(Func<string, Stream>? create = null) : ITargetFileSystem
 {
+    private readonly ITargetFileSystem _real = LocalTargetFileSystem.Instance;
+
     /// <summary>Raised by <see cref="Create"/>.</summary>
     public Func<Exception>? OnCreate { get; init; }
 
@@ -13,17 +18,22 @@ public sealed class FaultyFiles : ITargetFileSystem
 
     public long WriteLimit { get; init; }
 
+    /// <summary>Files whose writes fail with <paramref name="error"/> once <paramref name="bytes"/> have been written.</summary>
+    public static FaultyFiles FailingAfter(long bytes, Exception error) => new() { OnWrite = () => error, WriteLimit = bytes };
+
     public Stream Create(string path)
     {
         if (OnCreate != null)
             throw OnCreate();
-        var file = File.Create(path);
+        var file = create != null ? create(path) : _real.Create(path);
         return OnWrite == null ? file : new LimitedStream(file, WriteLimit, OnWrite);
     }
 
-    public void Move(string from, string to, bool overwrite) => File.Move(from, to, overwrite);
-    public void Delete(string path) => File.Delete(path);
-    public bool Exists(string path) => File.Exists(path);
+    public void Move(string from, string to, bool overwrite) => _real.Move(from, to, overwrite);
+
+    public void Delete(string path) => _real.Delete(path);
+
+    public bool Exists(string path) => _real.Exists(path);
 
     private sealed class LimitedStream(Stream inner, long limit, Func<Exception> error) : Stream
     {

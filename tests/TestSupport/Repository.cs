@@ -1,6 +1,7 @@
-namespace AddonCourier.Platform.Tests;
+namespace AddonCourier.TestSupport;
 
-internal static class Repository
+/// <summary>The checkout the tests were built from, found by walking up from the test's folder.</summary>
+public static class Repository
 {
     public static string Root { get; } = Find();
 
