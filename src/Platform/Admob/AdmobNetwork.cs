@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using AddonCourier.Engine;
 using AddonCourier.Platform.HouseAds;
 
@@ -15,7 +14,7 @@ public sealed class AdmobNetwork : HouseAdNetwork
 {
     public const int OverlaySortOrder = 32000;
 
-    private static readonly ConditionalWeakTable<World, AdmobNetwork> Installed = new();
+    private static readonly InstalledNetworks<AdmobNetwork> Installed = new("Admob");
 
     private readonly AdmobEventThread _events;
 
@@ -24,21 +23,10 @@ public sealed class AdmobNetwork : HouseAdNetwork
         _events = new AdmobEventThread(e => world.ReportException(e, "Admob event"));
 
     /// <summary>Sets the network up in a world (once per world): its overlay joins the scene's roots.</summary>
-    public static AdmobNetwork Install(World world, HouseAdInventory inventory)
-    {
-        ArgumentNullException.ThrowIfNull(world);
-        ArgumentNullException.ThrowIfNull(inventory);
-        if (Installed.TryGetValue(world, out _))
-            throw new InvalidOperationException("The Admob network is already installed in this world.");
-        var network = new AdmobNetwork(world, inventory);
-        Installed.Add(world, network);
-        return network;
-    }
+    public static AdmobNetwork Install(World world, HouseAdInventory inventory) =>
+        Installed.Install(world, inventory, (w, i) => new AdmobNetwork(w, i));
 
-    public static AdmobNetwork Of(World world) =>
-        Installed.TryGetValue(world, out var network)
-            ? network
-            : throw new InvalidOperationException("The Admob network is not installed in this world.");
+    public static AdmobNetwork Of(World world) => Installed.Of(world);
 
     public bool IsStarted { get; private set; }
 

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using AddonCourier.Engine;
 using AddonCourier.Platform.HouseAds;
 
@@ -15,7 +14,7 @@ public sealed class UnityAdsNetwork : HouseAdNetwork
     public const int OverlaySortOrder = 32010;
     public const string ConsentEntry = "consent";
 
-    private static readonly ConditionalWeakTable<World, UnityAdsNetwork> Installed = new();
+    private static readonly InstalledNetworks<UnityAdsNetwork> Installed = new("UnityAds");
 
     private readonly Dictionary<string, UnityAdsMetadataCategory> _metadata = new(StringComparer.Ordinal);
     private readonly Dictionary<string, HouseServedAd> _loaded = new(StringComparer.Ordinal);
@@ -25,21 +24,11 @@ public sealed class UnityAdsNetwork : HouseAdNetwork
         : base(world, inventory, "UnityAds", OverlaySortOrder) =>
         Banner = new UnityAdsBanner(this);
 
-    public static UnityAdsNetwork Install(World world, HouseAdInventory inventory)
-    {
-        ArgumentNullException.ThrowIfNull(world);
-        ArgumentNullException.ThrowIfNull(inventory);
-        if (Installed.TryGetValue(world, out _))
-            throw new InvalidOperationException("The UnityAds network is already installed in this world.");
-        var network = new UnityAdsNetwork(world, inventory);
-        Installed.Add(world, network);
-        return network;
-    }
+    /// <summary>Sets the network up in a world (once per world): its overlay joins the scene's roots.</summary>
+    public static UnityAdsNetwork Install(World world, HouseAdInventory inventory) =>
+        Installed.Install(world, inventory, (w, i) => new UnityAdsNetwork(w, i));
 
-    public static UnityAdsNetwork Of(World world) =>
-        Installed.TryGetValue(world, out var network)
-            ? network
-            : throw new InvalidOperationException("The UnityAds network is not installed in this world.");
+    public static UnityAdsNetwork Of(World world) => Installed.Of(world);
 
     public bool IsStarted { get; private set; }
     public bool TestMode { get; private set; }
