@@ -49,17 +49,9 @@ public sealed class InterAd(AdSettings adSettings, CanvasGroup blockingImage) : 
         }
     }
 
-    private void BlockScreen()
-    {
-        _adSettings.World.Time.TimeScale = 0;
-        _blockingImage.BlocksRaycasts = true;
-    }
+    private void BlockScreen() => ScreenBlock.Block(_adSettings.World, _blockingImage);
 
-    private void UnblockScreen()
-    {
-        _adSettings.World.Time.TimeScale = 1;
-        _blockingImage.BlocksRaycasts = false;
-    }
+    private void UnblockScreen() => ScreenBlock.Unblock(_adSettings.World, _blockingImage);
 
     private void OnAdResult(AdsResult result) =>
         AdmobNetwork.Of(_adSettings.World).RunOnMainThread(() =>

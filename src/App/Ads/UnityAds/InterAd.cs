@@ -54,17 +54,9 @@ public sealed class InterAd(AdSettings adSettings, CanvasGroup blockingImage) : 
         LoadAd();
     }
 
-    private void BlockScreen()
-    {
-        _adSettings.World.Time.TimeScale = 0;
-        _blockingImage.BlocksRaycasts = true;
-    }
+    private void BlockScreen() => ScreenBlock.Block(_adSettings.World, _blockingImage);
 
-    private void UnblockScreen()
-    {
-        _adSettings.World.Time.TimeScale = 1;
-        _blockingImage.BlocksRaycasts = false;
-    }
+    private void UnblockScreen() => ScreenBlock.Unblock(_adSettings.World, _blockingImage);
 
     void IUnityAdsFetchObserver.Fetched(string placementId) => _isAdLoaded = true;
 
