@@ -1,4 +1,3 @@
-using AD.AdsInterfaces;
 using AD.Settings;
 using AddonCourier.Engine.UI;
 using AddonCourier.Platform.UnityAds;
@@ -9,58 +8,26 @@ namespace AD.UnityAds;
 /// The second network's interstitial. While it is on screen the time scale is 0 and the blocking group takes
 /// every tap. The SDK calls back on the main thread, so outcomes are handled at once.
 /// </summary>
-public sealed class InterAd(AdSettings adSettings, CanvasGroup blockingImage) : IAds, IUnityAdsFetchObserver, IUnityAdsPlaybackObserver
+public sealed class InterAd(AdSettings adSettings, CanvasGroup blockingImage) : FullScreenAd(adSettings, ADUnitId), IUnityAdsPlaybackObserver
 {
     public const string ADUnitId = "Interstitial_Android";
 
-    private readonly AdSettings _adSettings = adSettings;
     private readonly CanvasGroup _blockingImage = blockingImage;
-    private bool _isAdLoaded;
-    private Action<AdsResult>? _resultAction;
 
-    private UnityAdsNetwork Network => UnityAdsNetwork.Of(_adSettings.World);
+    private protected override IUnityAdsPlaybackObserver ShowListener => this;
 
-    public void LoadAd()
-    {
-        var network = Network;
-        if (!network.IsStarted || !_adSettings.UnityAdsSettings.IsEnabled)
-            return;
-        _isAdLoaded = false;
-        _adSettings.World.Log.Info("Loading Ad: " + ADUnitId);
-        network.Load(ADUnitId, this);
-    }
+    private protected override void BeforeShow() => BlockScreen();
 
-    public void ShowAd(Action<AdsResult>? resultAction)
-    {
-        _resultAction = resultAction;
-        if (!_isAdLoaded)
-        {
-            OnAdResult(AdsResult.NotReady);
-            return;
-        }
-        BlockScreen();
-        // The flag stays up until the next load begins.
-        Network.Show(ADUnitId, this);
-    }
-
-    public bool IsAdLoaded() => _isAdLoaded;
-
-    private void OnAdResult(AdsResult result)
+    private protected override void OnAdResult(AdsResult result)
     {
         _adSettings.World.Log.Info($"InterAd Unityads {result}");
         UnblockScreen();
-        _resultAction?.Invoke(result);
-        _resultAction = null;
-        LoadAd();
+        base.OnAdResult(result);
     }
 
     private void BlockScreen() => ScreenBlock.Block(_adSettings.World, _blockingImage);
 
     private void UnblockScreen() => ScreenBlock.Unblock(_adSettings.World, _blockingImage);
-
-    void IUnityAdsFetchObserver.Fetched(string placementId) => _isAdLoaded = true;
-
-    void IUnityAdsFetchObserver.FetchFailed(string placementId, UnityAdsFetchError error, string message) => _isAdLoaded = false;
 
     // Completed, skipped or undetermined: an interstitial that ended was watched.
     void IUnityAdsPlaybackObserver.PlaybackEnded(string placementId, UnityAdsPlaybackEnd end) => OnAdResult(AdsResult.Watched);
