@@ -1,4 +1,3 @@
-using AddonCourier.Desktop.Gallery;
 using AddonCourier.Engine;
 using AddonCourier.Engine.Diagnostics;
 using AddonCourier.Engine.Raylib;
@@ -6,7 +5,7 @@ using AddonCourier.Engine.Storage;
 
 namespace AddonCourier.Desktop;
 
-/// <summary>Opens the window, composes the scene and runs it.</summary>
+/// <summary>Reads the packaged settings, opens the window, composes the scene and runs it.</summary>
 public static class DesktopApp
 {
     public static int Run(DesktopOptions options)
@@ -38,11 +37,23 @@ public static class DesktopApp
     private static int RunWindow(DesktopOptions options, WorldServices services)
     {
         var log = services.Log;
+        AppComposition app;
+        Action<World> scene;
+        try
+        {
+            app = AppComposition.Load(services.Paths.AssetsPath);
+            scene = app.SceneFor(options);
+        }
+        catch (SettingsFileException e)
+        {
+            log.Error(e.Message);
+            return 1;
+        }
         try
         {
             using var host = new RaylibHost(services);
-            // Until the app's own scene exists, every run opens the gallery.
-            host.LoadScene(world => GalleryScene.Compose(world, services.Paths.AssetsPath, options.GalleryDropdownOpen));
+            app.Install(host.World, options.Language);
+            host.LoadScene(scene);
             if (options.Frames is not { } frames)
             {
                 host.Run();

@@ -1,4 +1,7 @@
 using System.CommandLine;
+using AddonCourier.Desktop.AdsDemo;
+using AddonCourier.Desktop.DeliveryDemo;
+using Language;
 
 namespace AddonCourier.Desktop;
 
@@ -7,11 +10,49 @@ public static class DesktopCommandLine
 {
     public const string GalleryDropdown = "dropdown";
 
+    // Before the options: their descriptions list these.
+    private static readonly Dictionary<string, DeliveryDemoStart> DeliveryDemoSteps = new()
+    {
+        ["packaged"] = DeliveryDemoStart.Packaged,
+        ["server"] = DeliveryDemoStart.Server,
+        ["open"] = DeliveryDemoStart.Open,
+    };
+
+    private static readonly Dictionary<string, LanguageId> Languages = new()
+    {
+        ["en"] = LanguageId.English,
+        ["ru"] = LanguageId.Russian,
+        ["es"] = LanguageId.Spanish,
+        ["pl"] = LanguageId.Polish,
+    };
+
     private static readonly Option<string?> Gallery = new("--gallery")
     {
         Description = $"Open the widget gallery; with '{GalleryDropdown}', with its dropdown list open.",
         HelpName = GalleryDropdown,
         Arity = ArgumentArity.ZeroOrOne,
+    };
+    private static readonly Option<string?> DeliveryDemo = new("--delivery-demo")
+    {
+        Description = $"Open the addon delivery demo; with a step, press that button at start ({string.Join(", ", DeliveryDemoSteps.Keys)}).",
+        HelpName = "step",
+        Arity = ArgumentArity.ZeroOrOne,
+    };
+    private static readonly Option<string?> AdsDemo = new("--ads-demo")
+    {
+        Description = "Open the ads demo; with an ad's name, show that ad as soon as it has loaded.",
+        HelpName = "interstitial|video|unity-interstitial|unity-video",
+        Arity = ArgumentArity.ZeroOrOne,
+    };
+    private static readonly Option<bool> AdsTest = new("--ads-test") { Description = "Run the ads demo in test mode." };
+    private static readonly Option<bool> AdsPersonalised = new("--ads-personalised")
+    {
+        Description = "Start the ads demo as if the user had allowed personalised ads.",
+    };
+    private static readonly Option<string> LanguageCode = new("--language")
+    {
+        Description = $"Switch to this language at start, as the language menu would ({string.Join(", ", Languages.Keys)}).",
+        HelpName = "code",
     };
     private static readonly Option<string> Screenshot = new("--screenshot")
     {
@@ -23,9 +64,15 @@ public static class DesktopCommandLine
     private static readonly Option<string> AssetsDir = new("--assets-dir") { Description = "The packaged content directory.", HelpName = "dir" };
     private static readonly Option<string> ConfigDir = new("--config-dir") { Description = "The configuration directory.", HelpName = "dir" };
 
+    /// <summary>The options that choose the scene: at most one of them.</summary>
+    private static readonly Option[] Scenes = [Gallery, DeliveryDemo, AdsDemo];
+
     static DesktopCommandLine()
     {
         Gallery.AcceptOnlyFromAmong(GalleryDropdown);
+        DeliveryDemo.AcceptOnlyFromAmong([.. DeliveryDemoSteps.Keys]);
+        LanguageCode.AcceptOnlyFromAmong([.. Languages.Keys]);
+        AdsDemo.AcceptOnlyFromAmong([.. AdsDemoShows.Keys]);
         Frames.Validators.Add(result =>
         {
             // Reads the token itself: a value that is not a number already has its own error.
@@ -39,12 +86,26 @@ public static class DesktopCommandLine
         });
     }
 
+    private static readonly Dictionary<string, AdsDemoShow> AdsDemoShows = new()
+    {
+        ["interstitial"] = AdsDemoShow.Interstitial,
+        ["video"] = AdsDemoShow.Video,
+        ["unity-interstitial"] = AdsDemoShow.UnityInterstitial,
+        ["unity-video"] = AdsDemoShow.UnityVideo,
+    };
+
     public static RootCommand Create(Func<DesktopOptions, int> run)
     {
         var root = new RootCommand("AddonCourier: one game addon's page, and the addon delivered to the game.")
         {
-            Gallery, Screenshot, Frames, DataDir, AssetsDir, ConfigDir,
+            Gallery, DeliveryDemo, AdsDemo, AdsTest, AdsPersonalised, LanguageCode, Screenshot, Frames, DataDir, AssetsDir, ConfigDir,
         };
+        root.Validators.Add(result =>
+        {
+            var chosen = Scenes.Where(o => result.GetResult(o) != null).Select(o => o.Name).ToList();
+            if (chosen.Count > 1)
+                result.AddError($"Choose one scene: {string.Join(" or ", chosen)}.");
+        });
         root.SetAction(parse => run(Read(parse)));
         return root;
     }
@@ -56,6 +117,13 @@ public static class DesktopCommandLine
         {
             Gallery = parse.GetResult(Gallery) != null,
             GalleryDropdownOpen = parse.GetValue(Gallery) == GalleryDropdown,
+            DeliveryDemo = parse.GetResult(DeliveryDemo) == null ? null
+                : parse.GetValue(DeliveryDemo) is { } step ? DeliveryDemoSteps[step] : DeliveryDemoStart.Idle,
+            Language = parse.GetValue(LanguageCode) is { } code ? Languages[code] : null,
+            AdsDemo = parse.GetResult(AdsDemo) != null,
+            AdsDemoShow = parse.GetValue(AdsDemo) is { } show ? AdsDemoShows[show] : AdsDemoShow.None,
+            AdsTest = parse.GetValue(AdsTest),
+            AdsPersonalised = parse.GetValue(AdsPersonalised),
             ScreenshotPath = screenshot,
             Frames = parse.GetValue(Frames) ?? (screenshot != null ? DesktopOptions.DefaultScreenshotFrames : null),
             DataDir = parse.GetValue(DataDir),

@@ -1,3 +1,7 @@
+using AddonCourier.Desktop.AdsDemo;
+using AddonCourier.Desktop.DeliveryDemo;
+using Language;
+
 namespace AddonCourier.Desktop;
 
 /// <summary>What the command line asked for.</summary>
@@ -10,6 +14,23 @@ public sealed record DesktopOptions
 
     /// <summary>The gallery opens with its dropdown list open.</summary>
     public bool GalleryDropdownOpen { get; init; }
+
+    /// <summary>Open the delivery demo, with this scripted first step; null opens another scene.</summary>
+    public DeliveryDemoStart? DeliveryDemo { get; init; }
+
+    /// <summary>Switch to this language at start, as a language picker would; null keeps the stored choice.</summary>
+    public LanguageId? Language { get; init; }
+
+    public bool AdsDemo { get; init; }
+
+    /// <summary>The ad the demo shows by itself once it has loaded.</summary>
+    public AdsDemoShow AdsDemoShow { get; init; }
+
+    /// <summary>The demo starts the networks in test mode.</summary>
+    public bool AdsTest { get; init; }
+
+    /// <summary>The demo starts as if the user had allowed personalised ads.</summary>
+    public bool AdsPersonalised { get; init; }
 
     /// <summary>Where to save the window as a PNG after <see cref="Frames"/> frames, then exit.</summary>
     public string? ScreenshotPath { get; init; }

@@ -17,6 +17,7 @@ public sealed class LoopbackServer : IDisposable
     private readonly TaskCompletionSource _release = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly Task _accepting;
     private int _stalled;
+    private int _requests;
 
     public LoopbackServer()
     {
@@ -26,6 +27,9 @@ public sealed class LoopbackServer : IDisposable
     }
 
     public int Port { get; }
+
+    /// <summary>Requests received so far, whatever their path.</summary>
+    public int Requests => Volatile.Read(ref _requests);
 
     /// <summary>Requests that reached the stalling point and wait there.</summary>
     public int Stalled => Volatile.Read(ref _stalled);
@@ -74,6 +78,7 @@ public sealed class LoopbackServer : IDisposable
         {
             var stream = client.GetStream();
             var path = await ReadRequestPath(stream);
+            Interlocked.Increment(ref _requests);
             var parts = path.Split('?')[0].Trim('/').Split('/', 2);
             byte[]? body = null;
             if (parts.Length == 2)

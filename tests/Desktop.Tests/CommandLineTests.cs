@@ -1,4 +1,7 @@
 using System.CommandLine;
+using AddonCourier.Desktop.AdsDemo;
+using AddonCourier.Desktop.DeliveryDemo;
+using Language;
 
 namespace AddonCourier.Desktop.Tests;
 
@@ -27,6 +30,29 @@ public class CommandLineTests
         Assert.Equal((gallery, dropdownOpen), (options!.Gallery, options.GalleryDropdownOpen));
     }
 
+    [Theory]
+    [InlineData("--frames 3", null, null)]
+    [InlineData("--delivery-demo", DeliveryDemoStart.Idle, null)]
+    [InlineData("--delivery-demo server --language ru", DeliveryDemoStart.Server, LanguageId.Russian)]
+    [InlineData("--language pl --delivery-demo open", DeliveryDemoStart.Open, LanguageId.Polish)]
+    [InlineData("--gallery --language es", null, LanguageId.Spanish)]
+    public void DeliveryDemoMayStartWithAStepAndAnyRunWithALanguage(string args, DeliveryDemoStart? demo, LanguageId? language)
+    {
+        var (_, options, _) = Parse(args);
+        Assert.Equal((demo, language), (options!.DeliveryDemo, options.Language));
+    }
+
+    [Theory]
+    [InlineData("--ads-demo", true, AdsDemoShow.None, false, false)]
+    [InlineData("--ads-demo unity-video --ads-test", true, AdsDemoShow.UnityVideo, true, false)]
+    [InlineData("--ads-demo interstitial --ads-personalised", true, AdsDemoShow.Interstitial, false, true)]
+    [InlineData("--gallery", false, AdsDemoShow.None, false, false)]
+    public void AdsDemoMayShowAnAdOnceLoaded(string args, bool demo, AdsDemoShow show, bool test, bool personalised)
+    {
+        var (_, options, _) = Parse(args);
+        Assert.Equal((demo, show, test, personalised), (options!.AdsDemo, options.AdsDemoShow, options.AdsTest, options.AdsPersonalised));
+    }
+
     [Fact]
     public void DirectoriesArePassedOn()
     {
@@ -40,6 +66,11 @@ public class CommandLineTests
     [InlineData("--screenshot", "--screenshot")]
     [InlineData("--fullscreen", "--fullscreen")]
     [InlineData("--gallery sideways", "sideways")]
+    [InlineData("--delivery-demo twice", "twice")]
+    [InlineData("--gallery --delivery-demo", "Choose one scene")]
+    [InlineData("--language de", "de")]
+    [InlineData("--ads-demo popup", "popup")]
+    [InlineData("--delivery-demo --ads-demo", "Choose one scene")]
     public void BadOptionsStopBeforeAnyWindowOpens(string args, string mentioned)
     {
         var (code, options, error) = Parse(args);

@@ -3,7 +3,7 @@ using AddonCourier.Engine;
 using AddonCourier.Engine.Rendering;
 using AddonCourier.Engine.Scene;
 using AddonCourier.Engine.UI;
-using static AddonCourier.Desktop.Gallery.GalleryUi;
+using static AddonCourier.Desktop.DesktopUi;
 
 namespace AddonCourier.Desktop.Gallery;
 
@@ -118,24 +118,9 @@ public static class GalleryScene
 
     private static void Dropdown(SceneObject card, bool open)
     {
-        var captionBox = Image(card, "Dropdown", 640, 30, 340, 100, CardLight);
-        var caption = Text(captionBox.SceneObject, "Caption", 24, 0, 250, 100, "", 36);
-        Text(captionBox.SceneObject, "Arrow", 270, 0, 50, 100, "▼", 30, TextAlignment.MiddleCenter, Accent);
-        var dropdown = captionBox.SceneObject.AddComponent<Dropdown>();
-        dropdown.CaptionText = caption;
-        dropdown.ItemTemplate = new Template("Option", row =>
-        {
-            row.Transform.SizeDelta = new Vector2(0, 80);
-            row.AddComponent<ImageView>().Color = Hex("#F4F6FA");
-            var mark = Image(row, "Mark", 20, 30, 20, 20, Accent);
-            mark.RaycastTarget = false;
-            var label = Text(row, "Label", 60, 0, 260, 80, "", 34, color: Page);
-            row.AddComponent(new DropdownItem { Label = label, Checkmark = mark });
-        });
-        foreach (var language in (string[])["English", "Polski", "Español", "Русский"])
-            dropdown.AddOption(language);
+        var dropdown = DesktopUi.Dropdown(card, "Dropdown", 640, 30, 340, 100, ["English", "Polski", "Español", "Русский"]);
         if (open)
-            captionBox.SceneObject.AddComponent<OpenOnStart>();
+            dropdown.SceneObject.AddComponent<OpenOnStart>();
     }
 
     private static void List(SceneObject root)

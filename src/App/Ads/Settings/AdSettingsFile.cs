@@ -1,0 +1,82 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace AD.Settings;
+
+/// <summary>
+/// The authored ad settings (<c>content/ads/settings.json</c>): enable flags, the keys URL and the test
+/// keys host, the default keys, the game id and the cool-downs. Member names are those of
+/// <see cref="AdSettings"/>; an unknown member is an error, so a misspelt setting is never silently lost.
+/// </summary>
+public sealed record AdSettingsFile
+{
+    public bool IsTestAds { get; init; }
+    public float InterAdCoolDown { get; init; } = 5;
+    public float VideoAdCoolDown { get; init; } = 5;
+    public bool IsAdmobEnabled { get; init; }
+    public string AdmobServerUrl { get; init; } = "";
+    public string AdmobTestHost { get; init; } = "";
+    public AdmobKeys DefaultKeys { get; init; } = new();
+    public bool IsUnityAdsEnabled { get; init; }
+    public string GameId { get; init; } = "";
+
+    public static AdSettingsFile Read(string path) => Parse(File.ReadAllText(path), path);
+
+    public static AdSettingsFile Parse(string json, string source = "ad settings")
+    {
+        AdSettingsFile file;
+        try
+        {
+            file = JsonSerializer.Deserialize<AdSettingsFile>(json, Options) ?? throw new FormatException($"{source}: the settings are empty.");
+        }
+        catch (JsonException e)
+        {
+            throw new FormatException($"{source}: {e.Message}", e);
+        }
+        file.Validate(source);
+        return file;
+    }
+
+    /// <summary>Copies the values onto a settings component (before its creation step runs).</summary>
+    public void ApplyTo(AdSettings settings)
+    {
+        settings.isTestAds = IsTestAds;
+        settings.interAdCoolDown = InterAdCoolDown;
+        settings.videoAdCoolDown = VideoAdCoolDown;
+        settings.isAdmobEnabled = IsAdmobEnabled;
+        settings.admobServerUrl = AdmobServerUrl;
+        settings.admobTestHost = AdmobTestHost;
+        settings.defaultKeys = DefaultKeys;
+        settings.isUnityAdsEnabled = IsUnityAdsEnabled;
+        settings.gameId = GameId;
+    }
+
+    private void Validate(string source)
+    {
+        if (!(InterAdCoolDown >= 0 && float.IsFinite(InterAdCoolDown)) || !(VideoAdCoolDown >= 0 && float.IsFinite(VideoAdCoolDown)))
+            throw new FormatException($"{source}: cool-downs are 0 or more seconds.");
+        if (AdmobServerUrl.Length > 0
+            && (!Uri.TryCreate(AdmobServerUrl, UriKind.Absolute, out var url) || (url.Scheme != Uri.UriSchemeHttps && url.Scheme != Uri.UriSchemeHttp)))
+            throw new FormatException($"{source}: admobServerUrl '{AdmobServerUrl}' is not an http or https address.");
+        if (IsTestAds || AdmobTestHost.Length > 0)
+        {
+            try
+            {
+                AdSettings.BuildTestUrl(AdmobTestHost);
+            }
+            catch (InvalidOperationException e)
+            {
+                throw new FormatException($"{source}: {e.Message}", e);
+            }
+        }
+    }
+
+    private static readonly JsonSerializerOptions Options = new()
+    {
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        PropertyNameCaseInsensitive = true,
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+}

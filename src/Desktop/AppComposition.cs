@@ -1,0 +1,80 @@
+using AddonCourier.App;
+using AddonCourier.Desktop.AdsDemo;
+using AddonCourier.Desktop.DeliveryDemo;
+using AddonCourier.Desktop.Gallery;
+using AddonCourier.Engine;
+using AddonCourier.Platform.Native.Desktop;
+using AddonLoad;
+using Language;
+
+namespace AddonCourier.Desktop;
+
+/// <summary>
+/// What every scene of the executable stands on: the app settings of the packaged content, the current
+/// language and the desktop plug-ins behind the native bridge. Every scene is composed through here.
+/// </summary>
+public sealed class AppComposition
+{
+    /// <summary>The app settings, relative to the packaged content.</summary>
+    public static readonly string SettingsPath = Path.Combine("settings", "app.json");
+
+    private AppComposition(string assetsPath, AppSettings settings)
+    {
+        AssetsPath = assetsPath;
+        Settings = settings;
+    }
+
+    public string AssetsPath { get; }
+    public AppSettings Settings { get; }
+
+    /// <summary>The game's data folder on this system, as the settings name it.</summary>
+    public string GameDataDirectory => Settings.GameDataDirectory.ForThisSystem();
+
+    /// <summary>Reads the app settings of the packaged content in <paramref name="assetsPath"/>.</summary>
+    /// <exception cref="SettingsFileException">The file is missing, not JSON, or names no plug-in class.</exception>
+    public static AppComposition Load(string assetsPath)
+    {
+        var settings = SettingsFileException.Read(Path.Combine(assetsPath, SettingsPath), "app settings", path =>
+        {
+            var read = AppSettings.Load(path);
+            // A key written as null comes through as null: say which one rather than fail later.
+            if (string.IsNullOrWhiteSpace(read.MessageBoxClass))
+                throw new InvalidDataException("messageBoxClass names no class.");
+            if (string.IsNullOrWhiteSpace(read.ContentOpenerClass))
+                throw new InvalidDataException("contentOpenerClass names no class.");
+            if (read.OpenableExtensions is null || read.GameDataDirectory is null)
+                throw new InvalidDataException("openableExtensions and gameDataDirectory may not be null.");
+            return read;
+        });
+        return new AppComposition(assetsPath, settings);
+    }
+
+    /// <summary>
+    /// Sets up the process services on <paramref name="world"/> before its scene is loaded: the current
+    /// language stored in its preferences (switched to <paramref name="language"/> when given, as a language
+    /// picker would) and the desktop plug-ins. Once per process: both are process-wide.
+    /// </summary>
+    public DesktopHost Install(World world, LanguageId? language = null)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        NowLanguage.Configure(world.Preferences);
+        if (language is { } chosen)
+            NowLanguage.Instance.Language = chosen;
+        return DesktopPluginSetup.Install(world, Settings);
+    }
+
+    /// <summary>The scene the options ask for; its own settings are read now, so a broken file stops the run before a window opens.</summary>
+    /// <exception cref="SettingsFileException">The scene's settings file is missing or broken.</exception>
+    public Action<World> SceneFor(DesktopOptions options)
+    {
+        if (options.DeliveryDemo is { } start)
+        {
+            var demo = DeliveryDemoSettings.Load(AssetsPath);
+            return world => DeliveryDemoScene.Compose(world, this, demo, start);
+        }
+        if (options.AdsDemo)
+            return world => AdsDemoScene.Compose(world, AssetsPath, options.AdsDemoShow, options.AdsTest, options.AdsPersonalised);
+        // Until the app's own scene exists, a run without a scene option opens the gallery.
+        return world => GalleryScene.Compose(world, AssetsPath, options.GalleryDropdownOpen);
+    }
+}

@@ -1,0 +1,114 @@
+using System.Numerics;
+using AddonCourier.Engine.Rendering;
+using AddonCourier.Engine.Scene;
+using AddonCourier.Engine.UI;
+using static AddonCourier.Platform.HouseAds.OverlayParts;
+
+namespace AddonCourier.Platform.HouseAds;
+
+/// <summary>
+/// The full-screen ad: a shield over the whole screen that takes every tap, the creative with its texts and
+/// call to action, the line that tells test mode and consent, a close button, and for a rewarded video its
+/// countdown and progress.
+/// </summary>
+internal sealed class FullScreenAdView
+{
+    private const float Margin = 16;
+
+    private readonly ImageView _creative;
+    private readonly RichTextView _badge, _headline, _body, _callToActionLabel, _countdown;
+    private readonly SceneObject _callToAction, _progress;
+    private readonly ImageView _progressFill;
+    private FullScreenSession? _session;
+
+    public FullScreenAdView(SceneObject parent)
+    {
+        Root = Stretched(parent, "Full-screen ad");
+        Shield = Image(Root, new Color(0.05f, 0.05f, 0.08f), raycast: true);
+
+        var badge = Child(Root, "Badge", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 1), new Vector2(Margin, -14), new Vector2(-Margin - 64, 24));
+        _badge = Label(badge, 12, TextAlignment.MiddleLeft, MutedText);
+
+        Close = Child(Root, "Close", new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-10, -8), new Vector2(40, 40));
+        Image(Close, new Color(1, 1, 1, 0.16f), raycast: true);
+        Close.AddComponent<Button>().OnClick.AddListener(() => _session?.Close());
+        Label(Stretched(Close, "Label"), 24, TextAlignment.MiddleCenter, Text).Text = "×";
+
+        var creative = Band(Root, "Creative", 56, 100);
+        _creative = Image(creative, Color.White, raycast: true);
+        creative.AddComponent<Button>().OnClick.AddListener(() => _session?.Click());
+
+        _headline = Label(Band(Root, "Headline", 0, 34), 22, TextAlignment.MiddleCenter, Text);
+        _body = Label(Band(Root, "Body", 0, 64), 15, TextAlignment.TopCenter, MutedText);
+
+        _callToAction = Child(Root, "Call to action", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(220, 46));
+        Image(_callToAction, Accent, raycast: true);
+        _callToAction.AddComponent<Button>().OnClick.AddListener(() => _session?.Click());
+        _callToActionLabel = Label(Stretched(_callToAction, "Label"), 17, TextAlignment.MiddleCenter, Color.White);
+
+        var countdown = Child(Root, "Countdown", Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(-2 * Margin, 24));
+        _countdown = Label(countdown, 14, TextAlignment.MiddleCenter, Text);
+        _progress = Child(Root, "Progress", Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 18), new Vector2(-2 * Margin, 6));
+        Image(_progress, new Color(1, 1, 1, 0.15f));
+        _progressFill = Image(Stretched(_progress, "Fill"), Accent);
+        _progressFill.Fill = ImageFill.Horizontal;
+
+        Root.SetActive(false);
+    }
+
+    public SceneObject Root { get; }
+    public ImageView Shield { get; }
+    public SceneObject Close { get; }
+    public SceneObject CallToAction => _callToAction;
+    public ImageView Creative => _creative;
+    public string Badge => _badge.Text;
+    public string Headline => _headline.Text;
+    public string Countdown => _countdown.Text;
+
+    /// <summary>Fills the view for a new session and lays it out for the canvas's size.</summary>
+    public void Present(FullScreenSession session, Texture2D? image, Vector2 canvasSize)
+    {
+        _session = session;
+        var creative = session.Ad.Creative;
+        _badge.Text = "<b>Ad</b>  " + session.Ad.Badge;
+        _headline.Text = "<b>" + creative.Headline + "</b>";
+        _body.Text = creative.Body;
+        _callToActionLabel.Text = creative.CallToAction;
+        _callToAction.SetActive(creative.CallToAction.Length > 0);
+        _creative.Sprite = image == null ? null : Sprite.FromTexture(image);
+        _creative.Color = image == null ? AdOverlay.PlaceholderColor(creative) : Color.White;
+        var rewarded = session.Format == AdFormat.Rewarded;
+        _countdown.SceneObject.SetActive(rewarded);
+        _progress.SetActive(rewarded);
+        Layout(image, canvasSize);
+        Update(session);
+    }
+
+    /// <summary>The rewarded video's countdown; nothing changes for an interstitial.</summary>
+    public void Update(FullScreenSession session)
+    {
+        if (session.Format != AdFormat.Rewarded)
+            return;
+        var duration = session.Ad.Creative.DurationSeconds;
+        _progressFill.FillAmount = (float)(1 - session.Remaining / duration);
+        _countdown.Text = session.RewardEarned
+            ? "Reward earned. You may close the ad."
+            : $"Reward in {Math.Ceiling(session.Remaining):0} s  ·  closing now earns nothing";
+    }
+
+    // Top to bottom: creative (keeping its proportions, at most 45% of the height), headline, body, button.
+    public void Layout(Texture2D? image, Vector2 canvasSize)
+    {
+        var width = canvasSize.X - 2 * Margin;
+        var aspect = image == null ? 5f / 6 : (float)image.Height / image.Width;
+        var height = MathF.Min(width * aspect, canvasSize.Y * 0.45f);
+        var creative = _creative.Transform;
+        creative.SizeDelta = new Vector2(MathF.Min(width, height / aspect) - canvasSize.X, height);
+        var top = 56 + height + 14;
+        _headline.Transform.AnchoredY = -top;
+        top += 38;
+        _body.Transform.AnchoredY = -top;
+        top += 68;
+        _callToAction.Transform.AnchoredY = -top;
+    }
+}

@@ -1,0 +1,41 @@
+namespace AddonCourier.Desktop.Tests;
+
+public class SettingsFileTests
+{
+    private static readonly string Content = Path.Combine(AppContext.BaseDirectory, "content", "settings");
+
+    // Each case: the packaged settings folder with one file missing or broken, and what the error names.
+    [Theory]
+    [InlineData("app.json", null, "app.json is missing")]
+    [InlineData("app.json", "{ \"messageBoxClass\": ", "app.json is not valid JSON")]
+    [InlineData("app.json", "{ \"contentOpenerClass\": null }", "contentOpenerClass")]
+    [InlineData("delivery-demo.json", null, "delivery-demo.json is missing")]
+    [InlineData("delivery-demo.json", "{ \"serverAddonUrl\": \"file:///etc/passwd\" }", "not an http or https address")]
+    [InlineData("delivery-demo.json", "{ \"modName\": \"../SampleAddon.mcaddon\" }", "not a plain file name")]
+    public void A_missing_or_broken_settings_file_stops_the_run_before_a_window_with_a_clear_message(string file, string? text, string mentioned)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "addoncourier-settings-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var settings = Directory.CreateDirectory(Path.Combine(folder, "assets", "settings")).FullName;
+            foreach (var packaged in Directory.GetFiles(Content, "*.json"))
+                File.Copy(packaged, Path.Combine(settings, Path.GetFileName(packaged)));
+            File.Delete(Path.Combine(settings, file));
+            if (text != null)
+                File.WriteAllText(Path.Combine(settings, file), text);
+
+            // No display: a run that got past the settings would end with the window's exit code instead.
+            var run = DesktopProcess.Run(
+                ["--delivery-demo", "--assets-dir", Path.Combine(folder, "assets"), "--data-dir", Path.Combine(folder, "data"), "--config-dir", Path.Combine(folder, "config")],
+                new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+
+            Assert.True(run.ExitCode == 1, $"Exit code {run.ExitCode}: {run.Error}");
+            Assert.Contains(mentioned, run.Error);
+        }
+        finally
+        {
+            if (Directory.Exists(folder))
+                Directory.Delete(folder, recursive: true);
+        }
+    }
+}
