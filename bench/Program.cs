@@ -28,7 +28,7 @@ static int Usage()
     Console.Error.WriteLine("""
         Benchmarks: pack [MiB] [rounds], describe [rounds], micro [BenchmarkDotNet options],
           fetch [--reps N] [--sizes MiB,MiB] [--buffer KiB] [--dir PATH] [--no-flush-only] [--local]
-                (WebRequest.GetFile beside curl -o on a loopback server; --local adds a packaged-asset copy)
+                (WebRequest.GetFile beside curl -o on a loopback server; --local adds a packaged-asset copy beside cp)
           delivery [MiB] [rounds]
                 (the addon loader's server fetch beside curl -o, packaged fetch beside cp, frames, peak memory)
           gallery [frames]

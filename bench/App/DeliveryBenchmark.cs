@@ -66,6 +66,9 @@ public static class DeliveryBenchmark
             // The app's flush makes the file durable; "sync FILE" does the same for the tools' files.
             if (flushToDisk)
                 c += Bench.TimeProcess("sync", bench.Output("curl.mcaddon"));
+            // The server fetch left its file under the name the packaged fetch writes; cp writes a fresh file, and
+            // so does the packaged fetch (replacing a 256 MiB file costs its removal, a tenth of a second here).
+            bench.RemoveFetched();
             var p = bench.FetchThroughLoader(fromServer: false);
             var k = Bench.TimeProcess("cp", bench.SourceFile, bench.Output("cp.mcaddon"));
             if (flushToDisk)
@@ -180,8 +183,10 @@ public static class DeliveryBenchmark
         {
             foreach (var name in new[] { "curl.mcaddon", "cp.mcaddon" })
                 File.Delete(Output(name));
-            File.Delete(Path.Join(_host.World.Paths.PersistentDataPath, "pack.mcaddon"));
+            RemoveFetched();
         }
+
+        public void RemoveFetched() => File.Delete(Path.Join(_host.World.Paths.PersistentDataPath, "pack.mcaddon"));
 
         /// <summary>Runs frames (about a millisecond apart) from the load's start to its end, timing each.</summary>
         public Fetch FetchThroughLoader(bool fromServer)

@@ -14,7 +14,8 @@ namespace AddonCourier.Bench.Engine;
 /// Fetches large files from a loopback Kestrel server with <see cref="WebRequest.GetFile"/> and with
 /// <c>curl -o</c>, alternating their order, and reports wall times, the ratio to curl and the peak working set
 /// of this process while WebRequest runs, and the bytes this process allocated meanwhile (the server runs in
-/// this process too: both figures include its share, which the curl rows show alone).
+/// this process too: both figures include its share, which the curl rows show alone). With --local, also copies
+/// the served file as a packaged asset beside <c>cp</c> (their ratio is in the rows' own medians).
 /// </summary>
 public static class FetchComparison
 {
@@ -60,6 +61,7 @@ public static class FetchComparison
             Console.WriteLine("| size | fetcher | median s | min s | median / curl | peak working set MiB | allocated MiB |");
             Console.WriteLine("| ---: | --- | ---: | ---: | ---: | ---: | ---: |");
 
+            var footnotes = new List<string>();
             foreach (var size in sizes)
             {
                 var url = $"{baseUrl}/file{size}";
@@ -75,7 +77,16 @@ public static class FetchComparison
                     variants.Add(("WebRequest, flush to disk (default)", () => Fetch(url, target, bufferKiB, flush: true)));
                 }
                 if (local)
-                    variants.Add(("WebRequest, packaged file, no flush", () => Fetch(Path.Combine(served, $"file{size}"), target, bufferKiB, flush: false, served)));
+                {
+                    var packaged = Path.Combine(served, $"file{size}");
+                    variants.Add(("cp", () => Copy(packaged, target, sync: false)));
+                    variants.Add(("WebRequest, packaged file, no flush", () => Fetch(packaged, target, bufferKiB, flush: false, served)));
+                    if (withFlush)
+                    {
+                        variants.Add(("cp, then sync FILE", () => Copy(packaged, target, sync: true)));
+                        variants.Add(("WebRequest, packaged file, flush to disk", () => Fetch(packaged, target, bufferKiB, flush: true, served)));
+                    }
+                }
 
                 foreach (var v in variants)
                 {
@@ -96,9 +107,10 @@ public static class FetchComparison
                 }
 
                 var curl = Median(samples["curl -o"].Select(s => s.Seconds));
+                var medians = samples.ToDictionary(p => p.Key, p => Median(p.Value.Select(s => s.Seconds)));
                 foreach (var (name, list) in samples)
                 {
-                    var median = Median(list.Select(s => s.Seconds));
+                    var median = medians[name];
                     var peak = list.Max(s => s.PeakWorkingSet);
                     var allocated = Median(list.Select(s => (double)s.Allocated));
                     var memory = string.Create(CultureInfo.InvariantCulture,
@@ -106,7 +118,17 @@ public static class FetchComparison
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                         $"| {size} MiB | {name} | {median:F3} | {list.Min(s => s.Seconds):F3} | {median / curl:F3} | {memory}"));
                 }
+                if (local)
+                {
+                    var ratios = $"packaged / cp {medians["WebRequest, packaged file, no flush"] / medians["cp"]:F3}";
+                    if (withFlush)
+                        ratios += $", packaged with flush / cp then sync {medians["WebRequest, packaged file, flush to disk"] / medians["cp, then sync FILE"]:F3}";
+                    footnotes.Add(string.Create(CultureInfo.InvariantCulture, $"{size} MiB: {ratios} (goal <= 1.1)"));
+                }
             }
+            if (footnotes.Count > 0)
+                Console.WriteLine();
+            footnotes.ForEach(Console.WriteLine);
             return 0;
         }
         finally
@@ -195,6 +217,16 @@ public static class FetchComparison
             Run("sync", target);
         // What this process allocated meanwhile is the in-process server's share of the WebRequest rows' figure.
         return new Sample(clock.Elapsed.TotalSeconds, 0, GC.GetTotalAllocatedBytes() - allocatedBefore);
+    }
+
+    /// <summary>coreutils' cp of a packaged file, alone or followed by a sync of the copy.</summary>
+    private static Sample Copy(string source, string target, bool sync)
+    {
+        var clock = Stopwatch.StartNew();
+        Run("cp", source, target);
+        if (sync)
+            Run("sync", target);
+        return new Sample(clock.Elapsed.TotalSeconds, 0, 0);
     }
 
     private static void Run(string program, params string[] args)

@@ -6,7 +6,10 @@ namespace AddonLoad;
 /// </summary>
 public static class AddonFileName
 {
-    /// <summary>The last path component of a server URL (without query or fragment, unescaped) or of a file path.</summary>
+    /// <summary>
+    /// The last path component of a server URL or of a file path. A URL's query and fragment are not part of
+    /// its path, and its escapes stand for the name's own characters, so "a%20b.mcaddon?v=2" names "a b.mcaddon".
+    /// </summary>
     public static string FromSource(string source)
     {
         ArgumentNullException.ThrowIfNull(source);

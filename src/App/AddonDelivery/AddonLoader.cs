@@ -90,8 +90,9 @@ public sealed class AddonLoader : Component
     {
         try
         {
-            var path = Path.Combine(World.Paths.PersistentDataPath, AddonFileName.RequirePlain(ModName));
-            if (!File.Exists(path))
+            // A name that is not a bare file name cannot be one the fetch wrote, so the file is not there.
+            var path = AddonFileName.IsPlain(ModName) ? Path.Combine(World.Paths.PersistentDataPath, ModName) : null;
+            if (path == null || !File.Exists(path))
                 _fileDeletedOrMovedMessageBox.Show();
             else if (Directory.Exists(GameDirectory))
                 AndroidContentOpenerWrapper.OpenContent(path);

@@ -78,7 +78,7 @@ public sealed class AddonLoaderOnDevice(World world, WebRequestOptions? options 
                 return aborted ? AddonLoadResult.Abort : AddonLoadResult.ConnectionError;
             default:
                 // Writing the file failed: that is the file layer's error, mapped as if it had been raised here.
-                if (request.TargetError is { } fileError)
+                if (outcome == WebRequestOutcome.DataProcessingError && request.TargetError is { } fileError)
                     System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(fileError);
                 world.Log.Error($"{outcome} {request.Error}");
                 world.CrashReports.ReportMessage(request.Error, outcome.ToString());

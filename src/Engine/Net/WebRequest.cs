@@ -18,7 +18,8 @@ namespace AddonCourier.Engine.Net;
 /// nothing. A missing packaged file ends with <see cref="WebRequestOutcome.ConnectionError"/>, as a server
 /// that cannot be reached does.</para>
 /// <para>A file download streams into a temporary file beside the target through one buffer, so memory stays
-/// the same whatever the size, and the file takes the target's name only once the whole body is in. After
+/// the same whatever the size, and the file takes the target's name only once the whole body is in. A packaged
+/// file is copied inside the kernel where it can be (Linux), and through the buffer otherwise. After
 /// a failure or an abort the temporary file is gone and the target is as it was before; that is stricter
 /// than remove-on-abort, which is therefore always in force.</para>
 /// <para><see cref="ResponseCode"/> is the HTTP status, 0 for local sources.</para>
@@ -234,7 +235,7 @@ public sealed partial class WebRequest : IDisposable
             MediaTypeHeaderValue? contentType = null;
             if (source is LocalSource local)
             {
-                Stream file;
+                FileStream file;
                 try
                 {
                     file = new FileStream(local.Path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0,
@@ -249,6 +250,7 @@ public sealed partial class WebRequest : IDisposable
                 {
                     Volatile.Write(ref _total, file.Length);
                     inBody = true;
+                    CopyInKernel(file, destination, linked.Token);
                     await CopyAsync(file, destination, null, linked.Token).ConfigureAwait(false);
                 }
             }
@@ -368,6 +370,42 @@ public sealed partial class WebRequest : IDisposable
         finally
         {
             ArrayPool<byte>.Shared.Return(buffer);
+        }
+    }
+
+    /// <summary>
+    /// Copies a packaged file into a real target file inside the kernel, a chunk at a time, and leaves both files
+    /// positioned after what it copied: the buffered copy then takes whatever is left, which is all of it when
+    /// the kernel cannot copy between these two files and nothing otherwise.
+    /// </summary>
+    private void CopyInKernel(FileStream from, Stream to, CancellationToken token)
+    {
+        if (to is not FileStream target)
+            return; // a stand-in for the file system (tests) writes through its own stream
+        var chunk = Math.Max(_options.LocalCopyChunkSize, 4096);
+        while (true)
+        {
+            token.ThrowIfCancellationRequested();
+            long copied;
+            try
+            {
+                copied = LocalFileCopy.CopyChunk(from.SafeFileHandle, target.SafeFileHandle, _received, chunk);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw new TargetWriteException(e);
+            }
+            if (copied <= 0)
+                break;
+            Volatile.Write(ref _received, _received + copied);
+            if (_options.FlushToDisk && _received - _flushRequestedAt >= DiskFlushStep)
+                FlushWrittenPart(target);
+            _options.LocalChunkCopied?.Invoke();
+        }
+        if (_received > 0)
+        {
+            from.Position = _received;
+            target.Position = _received;
         }
     }
 

@@ -32,4 +32,13 @@ public sealed class WebRequestOptions
     /// leaves a half file there. Costs a wait for the disk at the end of a large download.
     /// </summary>
     public bool FlushToDisk { get; set; } = true;
+
+    /// <summary>
+    /// How much of a packaged file one copy inside the kernel moves; progress and an abort are taken between
+    /// chunks (tests make it small).
+    /// </summary>
+    internal int LocalCopyChunkSize { get; set; } = 8 * 1024 * 1024;
+
+    /// <summary>Called on the transfer's thread after each such chunk (tests pause or abort there).</summary>
+    internal Action? LocalChunkCopied { get; set; }
 }

@@ -212,9 +212,24 @@ public sealed class AddonLoaderTests : IDisposable
     }
 
     [Theory]
+    [InlineData("")]
+    [InlineData("../pack.mcaddon")]
+    public void Opening_with_a_name_the_fetch_cannot_have_written_says_the_file_is_gone(string modName)
+    {
+        Directory.CreateDirectory(_s.GameDirectory);
+        File.WriteAllBytes(Path.Combine(T.Paths.PersistentDataPath, "..", "pack.mcaddon"), Body);
+        _s.Loader.ModName = modName;
+
+        _s.Loader.OpenAddon();
+
+        Assert.Equal(["file gone"], _s.Messages);
+        Assert.Empty(_s.Opened);
+        Assert.Empty(T.Reports.Reports);
+    }
+
+    [Theory]
     [InlineData("pack.mcaddon", "opener fails")]
     [InlineData("pack.exe", "")]
-    [InlineData("../pack.mcaddon", "")]
     public void An_opening_that_fails_shows_the_unknown_error_and_reports_it(string modName, string openerFault)
     {
         Directory.CreateDirectory(_s.GameDirectory);

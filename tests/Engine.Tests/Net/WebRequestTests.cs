@@ -178,6 +178,7 @@ public sealed class WebRequestTests : IDisposable
         { "closed short of Content-Length", WebRequestOutcome.DataProcessingError, "Body shorter than Content-Length: received 5000 of 100000 bytes" },
         { "silent server", WebRequestOutcome.ConnectionError, "Request timeout" },
         { "disk full mid-body", WebRequestOutcome.DataProcessingError, "Failed to write the target file: No space left" },
+        { "disk full copying a packaged file", WebRequestOutcome.DataProcessingError, "Failed to write the target file: No space left" },
     };
 
     [Theory]
@@ -234,6 +235,13 @@ public sealed class WebRequestTests : IDisposable
                     await x.WriteAsync(part);
                 });
                 break;
+            case "disk full copying a packaged file":
+                // A stand-in target stream, so the copy goes through the buffer.
+                options.Files = FaultyFiles.FailingAfter(1000, new IOException("No space left on device"));
+                options.AssetsRoot = Directory.CreateDirectory(_dir["assets"]).FullName;
+                url = Path.Combine(options.AssetsRoot, "addon.mcaddon");
+                File.WriteAllBytes(url, part);
+                break;
         }
         File.WriteAllBytes(Target, OldTarget);
         using var request = WebRequest.GetFile(url, Target, removeOnAbort: true, options);
@@ -248,7 +256,7 @@ public sealed class WebRequestTests : IDisposable
 
         Assert.Equal(outcome, request.Outcome);
         Assert.StartsWith(error, request.Error);
-        Assert.Equal(fault == "disk full mid-body", request.TargetError is IOException);
+        Assert.Equal(fault.StartsWith("disk full"), request.TargetError is IOException);
         Assert.Equal(OldTarget, File.ReadAllBytes(Target));
         AssertNoTemporaryFiles();
     }
@@ -300,6 +308,70 @@ public sealed class WebRequestTests : IDisposable
         Assert.Equal(WebRequestOutcome.Success, request.Outcome);
         Assert.Equal(body, File.ReadAllBytes(target));
         Assert.Equal([Path.GetFileName(target)], Directory.GetFiles(_dir["data"]).Select(Path.GetFileName));
+    }
+
+    [LinuxFact]
+    public void APackagedFileCopiedInChunksShowsProgressBetweenThemAndArrivesWhole()
+    {
+        using var copy = new PausedPackagedCopy(_dir);
+        File.WriteAllBytes(Target, OldTarget);
+        using var request = copy.Start(Target);
+
+        copy.WaitForFirstChunk();
+        var progress = request.DownloadProgress;
+        Assert.False(request.IsDone);
+        Assert.Equal(OldTarget, File.ReadAllBytes(Target));
+        copy.Resume();
+        Until(() => request.IsDone);
+
+        Assert.True(progress is > 0f and < 1f, $"progress after the first chunk was {progress}");
+        Assert.Equal(WebRequestOutcome.Success, request.Outcome);
+        Assert.Equal(copy.Body, File.ReadAllBytes(Target));
+        AssertNoTemporaryFiles();
+    }
+
+    [LinuxFact]
+    public void AnAbortBetweenChunksOfAPackagedFileStopsTheCopyAndLeavesTheOldTarget()
+    {
+        using var copy = new PausedPackagedCopy(_dir);
+        File.WriteAllBytes(Target, OldTarget);
+        using var request = copy.Start(Target);
+
+        copy.WaitForFirstChunk();
+        request.Abort();
+        copy.Resume();
+        Until(() => request.IsDone);
+
+        Assert.Equal((WebRequestOutcome.ConnectionError, "Request aborted"), (request.Outcome, request.Error));
+        Assert.Equal(1, copy.ChunksCopied);
+        Assert.Equal(OldTarget, File.ReadAllBytes(Target));
+        AssertNoTemporaryFiles();
+    }
+
+    /// <summary>The kernel copies only between regular files; into anything else the copy goes through the buffer.</summary>
+    [LinuxFact]
+    public void APackagedFileTheKernelCannotCopyGoesThroughTheBuffer()
+    {
+        var assets = Directory.CreateDirectory(_dir["assets"]).FullName;
+        var source = Path.Combine(assets, "addon.mcaddon");
+        File.WriteAllBytes(source, FaultyHttpServer.Body(5000));
+        File.WriteAllBytes(Target, OldTarget);
+        var options = new WebRequestOptions
+        {
+            AssetsRoot = assets,
+            // A real file stream whose every write fails with a full disk.
+            Files = new FaultyFiles(_ => new FileStream("/dev/full", FileMode.Open, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0)),
+        };
+        using var request = WebRequest.GetFile(source, Target, removeOnAbort: true, options);
+
+        request.Send();
+        Until(() => request.IsDone);
+
+        Assert.Equal(WebRequestOutcome.DataProcessingError, request.Outcome);
+        Assert.StartsWith("Failed to write the target file: No space left", request.Error);
+        Assert.IsType<IOException>(request.TargetError);
+        Assert.Equal(OldTarget, File.ReadAllBytes(Target));
+        AssertNoTemporaryFiles();
     }
 
     [Theory]
@@ -381,6 +453,55 @@ public sealed class WebRequestTests : IDisposable
         Assert.Equal("HTTP/1.1 404 Not Found", request.Error);
         Assert.Equal(404, request.ResponseCode);
         Assert.Null(request.Text);
+    }
+
+    /// <summary>
+    /// A packaged file of three small chunks, the last one short, whose copy waits after the first chunk until
+    /// <see cref="Resume"/>.
+    /// </summary>
+    private sealed class PausedPackagedCopy : IDisposable
+    {
+        private const int Chunk = 64 * 1024;
+        private readonly ManualResetEventSlim _firstChunk = new();
+        private readonly ManualResetEventSlim _resume = new();
+        private readonly WebRequestOptions _options;
+        private readonly string _source;
+        private int _chunks;
+
+        public PausedPackagedCopy(TempFolder dir)
+        {
+            var assets = Directory.CreateDirectory(dir["assets"]).FullName;
+            _source = Path.Combine(assets, "addon.mcaddon");
+            File.WriteAllBytes(_source, Body);
+            _options = new WebRequestOptions { AssetsRoot = assets, LocalCopyChunkSize = Chunk, LocalChunkCopied = OnChunk };
+        }
+
+        public byte[] Body { get; } = FaultyHttpServer.Body(3 * Chunk - 1000);
+
+        public int ChunksCopied => Volatile.Read(ref _chunks);
+
+        public WebRequest Start(string target)
+        {
+            var request = WebRequest.GetFile(_source, target, removeOnAbort: true, _options);
+            request.Send();
+            return request;
+        }
+
+        public void WaitForFirstChunk() => Assert.True(_firstChunk.Wait(Limit), "no chunk was copied inside the kernel");
+
+        public void Resume() => _resume.Set();
+
+        private void OnChunk()
+        {
+            if (Interlocked.Increment(ref _chunks) == 1)
+            {
+                _firstChunk.Set();
+                _resume.Wait(Limit);
+            }
+        }
+
+        /// <summary>Lets a copy that a failed test left waiting go on.</summary>
+        public void Dispose() => _resume.Set();
     }
 
     private IEnumerable<string> TemporaryFiles() => Directory.EnumerateFiles(_dir.Path, "*.part-*");

@@ -53,6 +53,9 @@ public sealed record AdSettingsFile
 
     private void Validate(string source)
     {
+        // The default record stands in whenever the keys download fails, so it must exist.
+        if (DefaultKeys is null)
+            throw new FormatException($"{source}: defaultKeys is required.");
         if (!(InterAdCoolDown >= 0 && float.IsFinite(InterAdCoolDown)) || !(VideoAdCoolDown >= 0 && float.IsFinite(VideoAdCoolDown)))
             throw new FormatException($"{source}: cool-downs are 0 or more seconds.");
         if (AdmobServerUrl.Length > 0

@@ -20,10 +20,11 @@ public sealed partial class AdmobKeys
     public string? NativeAdId { get; set; }
 
     /// <summary>
-    /// Reads a keys configuration: one JSON object whose members are the six ids as strings. Names match
-    /// exactly or else without regard to case; other members are ignored; a member that is absent or null
-    /// leaves its id null. The body <c>null</c> gives no record. Anything that is not a JSON object (or
-    /// null) throws <see cref="JsonException"/>.
+    /// Reads a keys configuration: one JSON object whose members are the six ids. Names match exactly or,
+    /// failing that, without regard to case; other members are ignored; a member that is absent or null
+    /// leaves its id null. A number or a boolean is taken as its text; an array or an object leaves the id
+    /// null. The body <c>null</c> gives no record. Anything that is not a JSON object (or null) throws
+    /// <see cref="JsonException"/>.
     /// </summary>
     public static AdmobKeys? Parse(string body)
     {
@@ -34,28 +35,37 @@ public sealed partial class AdmobKeys
         if (root.ValueKind != JsonValueKind.Object)
             throw new JsonException($"The keys configuration is a JSON {root.ValueKind}, not an object.");
         var keys = new AdmobKeys();
-        // The six names differ in more than case, so an exact match and a case-blind one always agree.
-        foreach (var member in root.EnumerateObject())
+        var filled = new HashSet<string>(StringComparer.Ordinal);
+        // Exact names first, so "BannerId" wins over a "bannerid" in the same body; then the case-blind
+        // fallback for the ids still unset, where the first occurrence counts.
+        foreach (var exactOnly in (ReadOnlySpan<bool>)[true, false])
         {
-            if (!Setters.TryGetValue(member.Name, out var set))
-                continue;
-            set(keys, member.Value.ValueKind switch
+            foreach (var member in root.EnumerateObject())
             {
-                JsonValueKind.String => member.Value.GetString(),
-                JsonValueKind.Null => null,
-                _ => throw new JsonException($"Member '{member.Name}' of the keys configuration is a JSON {member.Value.ValueKind}, not a string."),
-            });
+                if (Fields.TryGetValue(member.Name, out var field)
+                    && (!exactOnly || member.Name == field.Name)
+                    && filled.Add(field.Name))
+                    field.Set(keys, ValueOf(member.Value));
+            }
         }
         return keys;
     }
 
-    private static readonly Dictionary<string, Action<AdmobKeys, string?>> Setters = new(StringComparer.OrdinalIgnoreCase)
+    private static string? ValueOf(JsonElement value) => value.ValueKind switch
     {
-        [nameof(Version)] = (k, v) => k.Version = v,
-        [nameof(AppId)] = (k, v) => k.AppId = v,
-        [nameof(BannerId)] = (k, v) => k.BannerId = v,
-        [nameof(InterstitialAdId)] = (k, v) => k.InterstitialAdId = v,
-        [nameof(RewardedAdId)] = (k, v) => k.RewardedAdId = v,
-        [nameof(NativeAdId)] = (k, v) => k.NativeAdId = v,
+        JsonValueKind.String => value.GetString(),
+        JsonValueKind.Number or JsonValueKind.True or JsonValueKind.False => value.GetRawText(),
+        _ => null,
     };
+
+    private static readonly Dictionary<string, (string Name, Action<AdmobKeys, string?> Set)> Fields =
+        new(StringComparer.OrdinalIgnoreCase)
+        {
+            [nameof(Version)] = (nameof(Version), (k, v) => k.Version = v),
+            [nameof(AppId)] = (nameof(AppId), (k, v) => k.AppId = v),
+            [nameof(BannerId)] = (nameof(BannerId), (k, v) => k.BannerId = v),
+            [nameof(InterstitialAdId)] = (nameof(InterstitialAdId), (k, v) => k.InterstitialAdId = v),
+            [nameof(RewardedAdId)] = (nameof(RewardedAdId), (k, v) => k.RewardedAdId = v),
+            [nameof(NativeAdId)] = (nameof(NativeAdId), (k, v) => k.NativeAdId = v),
+        };
 }

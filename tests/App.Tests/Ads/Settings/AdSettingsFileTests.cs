@@ -25,6 +25,7 @@ public class AdSettingsFileTests
     [InlineData("""{ "admobServerUrl": "keys.json" }""", "http or https")]
     [InlineData("""{ "isTestAds": true }""", "host name")]
     [InlineData("""{ "admobTestHost": "a/b" }""", "host name")]
+    [InlineData("""{ "defaultKeys": null }""", "defaultKeys is required")]
     [InlineData("""{ "gameID": "x", "isAdmobEnabled": true, "admobServerUrl": "https://a/b", "defaultKey": {} }""", "defaultKey")]
     public void Bad_settings_are_refused_with_the_reason(string json, string reason)
     {

@@ -16,6 +16,9 @@ public class AdmobKeysParseTests
     [InlineData("""{ "version": "2", "appid": "a", "bannerid": "b", "interstitialadid": "i", "rewardedadid": "r", "nativeadid": "n" }""", "2|a|b|i|r|n")]
     [InlineData("""{ "BANNERID": "b", "BannerId2": "x", "Other": { "deep": [1] } }""", "||b|||")]
     [InlineData("""{ "BannerId": null, "NativeAdId": "n" }""", "|||||n")]
+    [InlineData("""{ "bannerid": "late", "BannerId": "exact", "BANNERID": "later" }""", "||exact|||")]
+    [InlineData("""{ "bannerid": "first", "BANNERID": "second" }""", "||first|||")]
+    [InlineData("""{ "Version": 3, "AppId": true, "BannerId": [1], "NativeAdId": { "a": 1 } }""", "3|true||||")]
     public void A_keys_configuration_fills_the_record_by_its_rules(string body, string? expected) =>
         Assert.Equal(expected, Show(AdmobKeys.Parse(body)));
 
@@ -24,7 +27,6 @@ public class AdmobKeysParseTests
     [InlineData("")]
     [InlineData("[]")]
     [InlineData("\"BannerId\"")]
-    [InlineData("""{ "BannerId": 5 }""")]
     [InlineData("""{ "BannerId": "b" """)]
     public void A_body_that_is_not_a_keys_object_is_a_fault(string body) =>
         Assert.ThrowsAny<JsonException>(() => AdmobKeys.Parse(body));
