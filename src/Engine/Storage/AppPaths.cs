@@ -8,12 +8,50 @@ public sealed record AppPaths(string PersistentDataPath, string AssetsPath, stri
     /// <summary>Fresh folders under a temporary root (tests).</summary>
     public static AppPaths Temporary(string? root = null)
     {
-        root ??= Path.Combine(Path.GetTempPath(), "addoncourier-" + Guid.NewGuid().ToString("N"));
+        if (root == null)
+        {
+            root = Path.Combine(Path.GetTempPath(), "addoncourier-" + Guid.NewGuid().ToString("N"));
+            TemporaryRoots.Add(root);
+        }
         var paths = new AppPaths(Path.Combine(root, "data"), Path.Combine(root, "assets"), Path.Combine(root, "config"));
         Directory.CreateDirectory(paths.PersistentDataPath);
         Directory.CreateDirectory(paths.AssetsPath);
         Directory.CreateDirectory(paths.ConfigPath);
         return paths;
+    }
+
+    // Every headless world gets fresh folders; they go when the process ends, so test runs leave no trail.
+    private static readonly TemporaryRootList TemporaryRoots = new();
+
+    private sealed class TemporaryRootList
+    {
+        private readonly List<string> _roots = [];
+
+        public TemporaryRootList() => AppDomain.CurrentDomain.ProcessExit += (_, _) => DeleteAll();
+
+        public void Add(string root)
+        {
+            lock (_roots)
+                _roots.Add(root);
+        }
+
+        private void DeleteAll()
+        {
+            lock (_roots)
+            {
+                foreach (var root in _roots)
+                {
+                    try
+                    {
+                        Directory.Delete(root, recursive: true);
+                    }
+                    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                    {
+                        // Best effort: a folder still in use stays behind.
+                    }
+                }
+            }
+        }
     }
 
     /// <summary>The folders of this process: command line, then environment, then the OS's convention.</summary>
