@@ -50,6 +50,8 @@ public sealed record ProgramRun(int ExitCode, string Output, string Error)
     public static ProcessStartInfo StartInfo(string assembly, IEnumerable<string> args)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet") { UseShellExecute = false };
+        // No debugger pipes: a program a test kills would leave them behind in the temporary folder.
+        start.Environment["DOTNET_EnableDiagnostics"] = "0";
         start.ArgumentList.Add("exec");
         start.ArgumentList.Add(Path.Join(AppContext.BaseDirectory, assembly));
         foreach (var arg in args)
