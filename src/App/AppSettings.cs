@@ -20,6 +20,9 @@ public sealed class AppSettings
     public string MessageBoxClass { get; init; } = "addoncourier.desktop.plugin.MessageBox";
     public string ContentOpenerClass { get; init; } = "addoncourier.desktop.plugin.ContentOpener";
     public List<string> OpenableExtensions { get; init; } = [".mcaddon", ".mcpack", ".mcworld", ".mctemplate"];
+
+    /// <summary>A font file or folder to draw text with; null looks in the packaged fonts, then the system's.</summary>
+    public string? FontPath { get; init; }
     public GameDataDirectorySettings GameDataDirectory { get; init; } = new();
 
     public static AppSettings Load(string path)

@@ -3,6 +3,7 @@ using AddonCourier.Desktop.AdsDemo;
 using AddonCourier.Desktop.DeliveryDemo;
 using AddonCourier.Desktop.Gallery;
 using AddonCourier.Engine;
+using AddonCourier.Engine.Text;
 using AddonCourier.Platform.Native.Desktop;
 using AddonLoad;
 using Language;
@@ -18,21 +19,26 @@ public sealed class AppComposition
     /// <summary>The app settings, relative to the packaged content.</summary>
     public static readonly string SettingsPath = Path.Combine("settings", "app.json");
 
-    private AppComposition(string assetsPath, AppSettings settings)
+    private AppComposition(string assetsPath, AppSettings settings, FontPaths fonts)
     {
         AssetsPath = assetsPath;
         Settings = settings;
+        Fonts = fonts;
     }
 
     public string AssetsPath { get; }
     public AppSettings Settings { get; }
 
+    /// <summary>The font files every text of the app is drawn with.</summary>
+    public FontPaths Fonts { get; }
+
     /// <summary>The game's data folder on this system, as the settings name it.</summary>
     public string GameDataDirectory => Settings.GameDataDirectory.ForThisSystem();
 
-    /// <summary>Reads the app settings of the packaged content in <paramref name="assetsPath"/>.</summary>
+    /// <summary>Reads the app settings of the packaged content in <paramref name="assetsPath"/> and finds the fonts.</summary>
     /// <exception cref="SettingsFileException">The file is missing, not JSON, or names no plug-in class.</exception>
-    public static AppComposition Load(string assetsPath)
+    /// <exception cref="FontNotFoundException">No font covering the app's languages was found.</exception>
+    public static AppComposition Load(string assetsPath, Action<string>? note = null)
     {
         var settings = SettingsFileException.Read(Path.Combine(assetsPath, SettingsPath), "app settings", path =>
         {
@@ -46,7 +52,9 @@ public sealed class AppComposition
                 throw new InvalidDataException("openableExtensions and gameDataDirectory may not be null.");
             return read;
         });
-        return new AppComposition(assetsPath, settings);
+        // Found once, before any window: without a usable font the app stops with what to install.
+        var fonts = FontDiscovery.Find(settings.FontPath, assetsPath, note, "fontPath in " + SettingsPath);
+        return new AppComposition(assetsPath, settings, fonts);
     }
 
     /// <summary>
@@ -57,6 +65,7 @@ public sealed class AppComposition
     public DesktopHost Install(World world, LanguageId? language = null)
     {
         ArgumentNullException.ThrowIfNull(world);
+        FontSet.SetForWorld(world, FontSet.Load(Fonts));
         NowLanguage.Configure(world.Preferences);
         if (language is { } chosen)
             NowLanguage.Instance.Language = chosen;

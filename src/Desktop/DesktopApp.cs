@@ -2,6 +2,7 @@ using AddonCourier.Engine;
 using AddonCourier.Engine.Diagnostics;
 using AddonCourier.Engine.Raylib;
 using AddonCourier.Engine.Storage;
+using AddonCourier.Engine.Text;
 
 namespace AddonCourier.Desktop;
 
@@ -41,10 +42,10 @@ public static class DesktopApp
         Action<World> scene;
         try
         {
-            app = AppComposition.Load(services.Paths.AssetsPath);
+            app = AppComposition.Load(services.Paths.AssetsPath, log.Info);
             scene = app.SceneFor(options);
         }
-        catch (SettingsFileException e)
+        catch (Exception e) when (e is SettingsFileException or FontNotFoundException)
         {
             log.Error(e.Message);
             return 1;

@@ -38,4 +38,20 @@ public class SettingsFileTests
                 Directory.Delete(folder, recursive: true);
         }
     }
+
+    [Fact]
+    public void The_app_settings_font_path_chooses_the_font_before_any_window()
+    {
+        using var folder = new TempFolder();
+        var settings = Directory.CreateDirectory(Path.Combine(folder.Path, "settings")).FullName;
+        var fonts = Directory.CreateDirectory(Path.Combine(folder.Path, "chosen-fonts")).FullName;
+        var system = AddonCourier.Engine.Text.FontDiscovery.Find(null, null).Regular;
+        File.Copy(system, Path.Combine(fonts, Path.GetFileName(system)));
+        File.WriteAllText(Path.Combine(settings, "app.json"),
+            $$"""{ "fontPath": {{System.Text.Json.JsonSerializer.Serialize(fonts)}} }""");
+
+        var app = AppComposition.Load(folder.Path);
+
+        Assert.StartsWith(fonts, app.Fonts.Regular);
+    }
 }
