@@ -71,7 +71,9 @@ internal sealed class SceneFileReader
             else
             {
                 templateDefinition = _loader.CheckTemplate(template.Text!, _file, template.Line, where, _errors);
-                name ??= templateDefinition?.Roots.FirstOrDefault()?.Name;
+                if (templateDefinition == null)
+                    return null;
+                name ??= templateDefinition.Roots.FirstOrDefault()?.Name;
             }
         }
         if (name == null)

@@ -47,13 +47,15 @@ public sealed class SceneLoader
     /// <summary>A template file as a <see cref="Template"/> to clone at run time.</summary>
     public Template LoadTemplate(string path)
     {
-        CheckFile(path, isTemplate: true);
-        return TemplateAt(ContentPath(path, out _) ?? path, out var error) ?? throw new InvalidOperationException(error);
+        CheckFile(path, isTemplate: true, out var full);
+        return TemplateFor(full);
     }
 
-    private SceneFileDefinition CheckFile(string path, bool isTemplate)
+    private SceneFileDefinition CheckFile(string path, bool isTemplate) => CheckFile(path, isTemplate, out _);
+
+    private SceneFileDefinition CheckFile(string path, bool isTemplate, out string full)
     {
-        var full = File.Exists(path) ? Path.GetFullPath(path) : Path.GetFullPath(Path.Combine(ContentRoot, path));
+        full = File.Exists(path) ? Path.GetFullPath(path) : Path.GetFullPath(Path.Combine(ContentRoot, path));
         var display = Display(full, path);
         var errors = new List<SceneFileError>();
         var definition = Read(full, display, isTemplate, errors);
@@ -160,8 +162,11 @@ public sealed class SceneLoader
     internal Template? TemplateAt(string path, out string? error)
     {
         var full = ContentPath(path, out error);
-        if (full == null)
-            return null;
+        return full == null ? null : TemplateFor(full);
+    }
+
+    private Template TemplateFor(string full)
+    {
         if (_templates.TryGetValue(full, out var template))
             return template;
         var definition = _checked[full];

@@ -100,7 +100,8 @@ internal sealed class SceneValueReader(SceneResolver resolver, Action<int, strin
                     var ok = true;
                     for (var i = 0; i < node.Items.Count; i++)
                     {
-                        if (TryRead(node.Items[i], shape.Element!, $"{field}[{i}]", out var item))
+                        // The check's stand-ins for objects and assets do not fit the typed list; only a build fills it.
+                        if (TryRead(node.Items[i], shape.Element!, $"{field}[{i}]", out var item) && resolver.Building)
                             list.Add(item);
                         else
                             ok = false;
@@ -144,7 +145,7 @@ internal sealed class SceneValueReader(SceneResolver resolver, Action<int, strin
         foreach (var required in record.Required)
             if (!set[record.IndexOf(required)])
                 ok = Fail(node, $"{field}.{required}", "missing");
-        if (ok)
+        if (ok && resolver.Building)
             value = record.Build(values, set);
         return ok;
     }
