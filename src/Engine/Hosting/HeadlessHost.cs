@@ -86,6 +86,13 @@ public sealed class HeadlessHost : IDisposable
         PointerUp(screenPoint);
     }
 
+    /// <summary>Taps the centre of an object's rect and runs the script, as a user's finger would.</summary>
+    public void Tap(Scene.SceneObject target)
+    {
+        Tap(target.Transform.WorldRect.Center);
+        RunScript();
+    }
+
     /// <summary>Presses at <paramref name="from"/>, moves in <paramref name="steps"/> even steps, releases at <paramref name="to"/>.</summary>
     public void Drag(Vector2 from, Vector2 to, int steps = 8)
     {
