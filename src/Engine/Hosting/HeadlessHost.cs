@@ -87,7 +87,7 @@ public sealed class HeadlessHost : IDisposable
     }
 
     /// <summary>Taps the centre of an object's rect and runs the script, as a user's finger would.</summary>
-    public void Tap(Scene.SceneObject target)
+    public void TapObject(Scene.SceneObject target)
     {
         Tap(target.Transform.WorldRect.Center);
         RunScript();

@@ -36,7 +36,7 @@ public sealed class SceneQueryTests
         host.RunFrame();
 
         var label = host.World.FindText("Get it")!;
-        host.Tap(label.SceneObject.Parent!);
+        host.TapObject(label.SceneObject.Parent!);
 
         Assert.Equal("canvas/Go/Label", SceneQuery.PathOf(label.SceneObject));
         Assert.Equal(1, clicks);
