@@ -4,6 +4,7 @@ using AddonCourier.Desktop.Gallery;
 using AddonCourier.Engine;
 using AddonCourier.Engine.Hosting;
 using AddonCourier.Engine.Raylib;
+using AddonCourier.Engine.Scene.Files;
 
 namespace AddonCourier.Bench.Window;
 
@@ -23,7 +24,7 @@ public static class GalleryFrameBenchmark
 
         using (var headless = new HeadlessHost(width: Width, height: Height))
         {
-            headless.LoadScene(w => GalleryScene.Compose(w, content));
+            headless.LoadScene(w => new SceneLoader(content).Load(w, AppComposition.GalleryScenePath));
             headless.RunFrames(Warmup);
             var before = GC.GetAllocatedBytesForCurrentThread();
             var times = Time(frames, headless.RunFrame);
@@ -38,7 +39,7 @@ public static class GalleryFrameBenchmark
             return 0;
         }
         using var host = new RaylibHost(WorldServices.InMemory(), new WindowOptions { Width = Width, Height = Height, TargetFps = 0, Resizable = false });
-        host.LoadScene(w => GalleryScene.Compose(w, content));
+        host.LoadScene(w => new SceneLoader(content).Load(w, AppComposition.GalleryScenePath));
         host.Run(Warmup);
         Report("window", Time(frames, host.RunFrame), host.World);
         return 0;

@@ -1,6 +1,7 @@
 using AddonCourier.Engine;
 using AddonCourier.Engine.Diagnostics;
 using AddonCourier.Engine.Raylib;
+using AddonCourier.Engine.Scene.Files;
 using AddonCourier.Engine.Storage;
 using AddonCourier.Engine.Text;
 
@@ -48,6 +49,12 @@ public static class DesktopApp
         catch (Exception e) when (e is SettingsFileException or FontNotFoundException)
         {
             log.Error(e.Message);
+            return 1;
+        }
+        catch (SceneFileException e)
+        {
+            foreach (var error in e.Errors)
+                log.Error(error.ToString());
             return 1;
         }
         try

@@ -46,6 +46,7 @@ internal sealed class ShapeContext(Compilation compilation)
             case "System.Numerics.Vector3": return Simple("Vector3", display);
             case "System.Numerics.Vector4": return Simple("Vector4", display);
             case "AddonCourier.Engine.Tweening.EasingCurve": return Simple("Curve", display);
+            case "AddonCourier.Engine.UI.ColorGradient": return Simple("Gradient", display);
             case "AddonCourier.Engine.UI.Sprite": return Simple("Sprite", display);
             case "AddonCourier.Engine.Rendering.Texture2D": return Simple("Texture", display);
             case "AddonCourier.Engine.Audio.AudioClip": return Simple("AudioClip", display);
@@ -71,7 +72,9 @@ internal sealed class ShapeContext(Compilation compilation)
                 return null;
             return $"new SceneValueShape({Kind("List")}, typeof({display})) {{ Element = {element}, NewList = n => new {display}(n) }}";
         }
-        if (SceneRegistrationGenerator.DerivesFrom(type, "AddonCourier.Engine.Scene.Component"))
+        // An interface field (a text view, a handler) is filled with the first component there that implements it.
+        if (SceneRegistrationGenerator.DerivesFrom(type, "AddonCourier.Engine.Scene.Component")
+            || (type.TypeKind == TypeKind.Interface && type.ContainingNamespace?.ToDisplayString().StartsWith("AddonCourier") == true))
             return Simple("ComponentRef", display);
         var record = Record(named);
         return record == null ? null : $"new SceneValueShape({Kind("Record")}, typeof({display})) {{ Record = global::AddonCourier.Engine.Scene.Generated.$REG$.{record} }}";

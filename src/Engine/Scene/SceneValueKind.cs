@@ -15,6 +15,7 @@ public enum SceneValueKind
     Vector3,
     Vector4,
     Curve,
+    Gradient,
     Sprite,
     Texture,
     AudioClip,

@@ -78,6 +78,22 @@ internal sealed class SceneValueReader(SceneResolver resolver, Action<int, strin
                 }
             case SceneValueKind.Curve:
                 return TryCurve(node, shape, field, out value);
+            case SceneValueKind.Gradient:
+                {
+                    if (node.Kind != SceneJsonKind.Array || node.Items!.Count == 0)
+                        return Wrong(node, shape, field);
+                    var colors = new Color[node.Items.Count];
+                    for (var i = 0; i < colors.Length; i++)
+                    {
+                        var item = node.Items[i];
+                        if (item.Kind != SceneJsonKind.String || !IsHexColor(item.Text!) || !Color.TryParseHex(item.Text, out colors[i]))
+                            return Fail(item, $"{field}[{i}]", $"{item.Describe()} is not a colour \"#RRGGBB\" or \"#RRGGBBAA\"");
+                    }
+                    value = new ColorGradient(colors);
+                    return true;
+                }
+            case SceneValueKind.Sprite when node.Kind == SceneJsonKind.Object:
+                return TrySpriteRegion(node, shape, field, out value);
             case SceneValueKind.Sprite:
             case SceneValueKind.Texture:
             case SceneValueKind.AudioClip:
@@ -148,6 +164,30 @@ internal sealed class SceneValueReader(SceneResolver resolver, Action<int, strin
         if (ok && resolver.Building)
             value = record.Build(values, set);
         return ok;
+    }
+
+    // A sprite that shows one region of a texture: { "texture": path, "rect": [x, y, width, height] } in the texture's pixels.
+    private bool TrySpriteRegion(SceneJsonNode node, SceneValueShape shape, string field, out object? value)
+    {
+        value = null;
+        foreach (var (key, item) in node.Properties!)
+            if (key is not ("texture" or "rect"))
+                return Fail(item, $"{field}.{key}", "unknown key (a sprite region has texture and rect)");
+        if (node["texture"] is not { Kind: SceneJsonKind.String } path)
+            return Fail(node, $"{field}.texture", "missing: a path inside content/");
+        if (node["rect"] is not { } rectNode || !TryNumbers(rectNode, 4, out var r) || r[2] <= 0 || r[3] <= 0)
+            return Fail(node["rect"] ?? node, $"{field}.rect", "missing or not [x, y, width, height] with a positive size");
+        var texture = resolver.Asset(SceneValueKind.Texture, path.Text!, out var error);
+        if (error != null)
+            return Fail(path, $"{field}.texture", error);
+        if (resolver.Building)
+        {
+            var t = (Rendering.Texture2D)texture!;
+            if (r[0] < 0 || r[1] < 0 || r[0] + r[2] > t.Width || r[1] + r[3] > t.Height)
+                return Fail(rectNode, $"{field}.rect", $"the region leaves the {t.Width} × {t.Height} texture");
+            value = new Sprite(t, new Rect(r[0], r[1], r[2], r[3]), new Vector2(0.5f), Path.GetFileNameWithoutExtension(path.Text) ?? "");
+        }
+        return true;
     }
 
     private bool TryReference(SceneJsonNode node, SceneValueShape shape, string field, out object? value)
