@@ -1,5 +1,6 @@
 using AddonCourier.Bench.App;
 using AddonCourier.Bench.Engine;
+using AddonCourier.Bench.Scenes;
 using AddonCourier.Bench.Tools;
 using AddonCourier.Bench.Window;
 using BenchmarkDotNet.Running;
@@ -13,6 +14,7 @@ return args.FirstOrDefault() switch
     "micro" => Micro(args[1..]),
     "delivery" => DeliveryBenchmark.Run(args[1..]),
     "gallery" => GalleryFrameBenchmark.Run(args[1..]),
+    "scenes" => SceneLoadBenchmark.Run(args[1..]),
     _ => Usage(),
 };
 
@@ -32,6 +34,8 @@ static int Usage()
           delivery [MiB] [rounds]
                 (the addon loader's server fetch beside curl -o, packaged fetch beside cp, frames, peak memory)
           gallery [frames]
+          scenes [rounds]
+                (a generated 250/500/1,000/2,000-object scene file loaded and built, beside the same tree wired in code)
         """);
     return 1;
 }

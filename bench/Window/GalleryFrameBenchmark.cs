@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using AddonCourier.Desktop.Gallery;
 using AddonCourier.Engine;
 using AddonCourier.Engine.Hosting;
 using AddonCourier.Engine.Raylib;
@@ -24,7 +23,7 @@ public static class GalleryFrameBenchmark
 
         using (var headless = new HeadlessHost(width: Width, height: Height))
         {
-            headless.LoadScene(w => new SceneLoader(content).Load(w, AppComposition.GalleryScenePath));
+            headless.LoadScene(w => new SceneLoader(content).Load(w, AddonCourier.Desktop.AppComposition.GalleryScenePath));
             headless.RunFrames(Warmup);
             var before = GC.GetAllocatedBytesForCurrentThread();
             var times = Time(frames, headless.RunFrame);
@@ -39,7 +38,7 @@ public static class GalleryFrameBenchmark
             return 0;
         }
         using var host = new RaylibHost(WorldServices.InMemory(), new WindowOptions { Width = Width, Height = Height, TargetFps = 0, Resizable = false });
-        host.LoadScene(w => new SceneLoader(content).Load(w, AppComposition.GalleryScenePath));
+        host.LoadScene(w => new SceneLoader(content).Load(w, AddonCourier.Desktop.AppComposition.GalleryScenePath));
         host.Run(Warmup);
         Report("window", Time(frames, host.RunFrame), host.World);
         return 0;

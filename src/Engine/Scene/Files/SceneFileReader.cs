@@ -316,7 +316,7 @@ internal sealed class SceneFileReader
         foreach (var over in node.Overrides)
         {
             var where = over.Path.Length == 0 ? node.Path : $"{node.Path}/{string.Join('/', over.Path)}";
-            var target = CheckResolver.Walk(new SceneNodeView(node), over.Path, 0, node.Path, out var error);
+            var target = resolver.Walk(new SceneNodeView(node), over.Path, 0, node.Path, out var error);
             if (target == null)
             {
                 Fail(node.Line, node.Path, "overrides", error!);
