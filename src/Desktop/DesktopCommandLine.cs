@@ -99,6 +99,7 @@ public static class DesktopCommandLine
         var root = new RootCommand("AddonCourier: one game addon's page, and the addon delivered to the game.")
         {
             Gallery, DeliveryDemo, AdsDemo, AdsTest, AdsPersonalised, LanguageCode, Screenshot, Frames, DataDir, AssetsDir, ConfigDir,
+            SafeAreaOption.Option,
         };
         root.Validators.Add(result =>
         {
@@ -129,6 +130,7 @@ public static class DesktopCommandLine
             DataDir = parse.GetValue(DataDir),
             AssetsDir = parse.GetValue(AssetsDir),
             ConfigDir = parse.GetValue(ConfigDir),
+            SafeArea = SafeAreaOption.Read(parse),
         };
     }
 }

@@ -41,4 +41,7 @@ public sealed record DesktopOptions
     public string? DataDir { get; init; }
     public string? AssetsDir { get; init; }
     public string? ConfigDir { get; init; }
+
+    /// <summary>Insets that stand for a phone's notch and bars; null keeps the whole window safe.</summary>
+    public Engine.SafeAreaInsets? SafeArea { get; init; }
 }
