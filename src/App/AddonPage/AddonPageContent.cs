@@ -39,7 +39,7 @@ public static class AddonPageContent
             LocalizedDescriptions = description,
             Images = images,
             SupportedVersions = page.SupportedVersions,
-            RewardAdType = page.RewardAdType!.Value,
+            RewardAdType = page.Reward!.Value,
             IsLoadFromServer = page.IsLoadFromServer,
             ServerPathToMod = page.ServerPathToMod,
         };
@@ -73,8 +73,10 @@ public static class AddonPageContent
             throw new AddonContentException(path, "modName is required: the addon's file name.");
         if (page.ModName.IndexOfAny(['/', '\\']) >= 0 || page.ModName is "." or ".." || page.ModName.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0)
             throw new AddonContentException(path, $"modName \"{page.ModName}\" must be a file name, not a path.");
-        if (page.RewardAdType is not { } reward || !Enum.IsDefined(reward))
-            throw new AddonContentException(path, "rewardAdType is required: \"InterAd\" or \"RewardAd\".");
+        if (page.Reward == null)
+            throw new AddonContentException(path, page.RewardAdType == null
+                ? "rewardAdType is required: \"InterAd\" or \"RewardAd\"."
+                : $"rewardAdType \"{page.RewardAdType}\" is not \"InterAd\" or \"RewardAd\".");
         if (page.IsLoadFromServer && !IsWebAddress(page.ServerPathToMod))
             throw new AddonContentException(path, $"serverPathToMod \"{page.ServerPathToMod}\" must be an http or https address when isLoadFromServer is true.");
         if (page.SplitForNativeAds is < 0 or 1)

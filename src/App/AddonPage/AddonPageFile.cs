@@ -1,5 +1,3 @@
-using System.Text.Json.Serialization;
-
 namespace UI.UIStates;
 
 /// <summary>
@@ -11,8 +9,14 @@ public sealed record AddonPageFile
     public string? ModName { get; init; }
     public string SupportedVersions { get; init; } = "";
 
-    [JsonConverter(typeof(JsonStringEnumConverter<RewardAdType>))]
-    public RewardAdType? RewardAdType { get; init; }
+    /// <summary>"InterAd" or "RewardAd".</summary>
+    public string? RewardAdType { get; init; }
+
+    /// <summary>The reward type by name; null when the name is none of them.</summary>
+    public RewardAdType? Reward =>
+        Enum.GetNames<RewardAdType>().FirstOrDefault(n => string.Equals(n, RewardAdType, StringComparison.OrdinalIgnoreCase)) is { } name
+            ? Enum.Parse<RewardAdType>(name)
+            : null;
 
     public bool IsLoadFromServer { get; init; }
     public string ServerPathToMod { get; init; } = "";
