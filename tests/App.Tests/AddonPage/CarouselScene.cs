@@ -14,8 +14,10 @@ internal sealed class CarouselScene : IDisposable
     public const float PageWidth = 500;
     public static readonly Vector2 Centre = new(270, 480);
 
-    public CarouselScene(int pages, Func<SceneObject, SceneObject>? parent = null)
+    /// <param name="laidOut">A horizontal layout group places the pages instead of their own positions.</param>
+    public CarouselScene(int pages, Func<SceneObject, SceneObject>? parent = null, bool laidOut = false)
     {
+        _laidOut = laidOut;
         Test.Host.LoadScene(w =>
         {
             var canvas = PixelUi.Canvas(w);
@@ -23,14 +25,11 @@ internal sealed class CarouselScene : IDisposable
             var content = view.CreateChild("content").Transform;
             content.AnchorMin = content.AnchorMax = content.Pivot = new Vector2(0, 0.5f);
             content.SizeDelta = new Vector2(PageWidth * pages, 300);
+            if (laidOut)
+                content.SceneObject.AddComponent(new HorizontalLayoutGroup { ControlChildWidth = false, ControlChildHeight = false });
+            Content = content;
             for (var i = 0; i < pages; i++)
-            {
-                var page = view.World.CreateObject("page " + i, content.SceneObject).Transform;
-                page.AnchorMin = page.AnchorMax = new Vector2(0, 0.5f);
-                page.SizeDelta = new Vector2(PageWidth, 300);
-                page.AnchoredPosition = new Vector2(PageWidth / 2 + PageWidth * i, 0);
-                Pages.Add(page.SceneObject);
-            }
+                AddPage();
             view.AddComponent<FixedScrollRectData>();
             Scroll = view.AddComponent(new FixedScrollRect
             {
@@ -40,10 +39,11 @@ internal sealed class CarouselScene : IDisposable
                 MovementType = ScrollMovementType.Unrestricted,
             });
             Scroll.Initialize();
-            Content = content;
         });
         Test.Host.RunFrame();
     }
+
+    private readonly bool _laidOut;
 
     public TestWorld Test { get; } = new();
     public FixedScrollRect Scroll { get; private set; } = null!;
@@ -52,6 +52,18 @@ internal sealed class CarouselScene : IDisposable
 
     /// <summary>Where the content is, in pages: a whole number when it rests on one.</summary>
     public float ContentPage => -Content.AnchoredX / PageWidth;
+
+    /// <summary>Appends a page as the addon page appends a screenshot: placed by the layout group when there is one.</summary>
+    public void AddPage()
+    {
+        var i = Pages.Count;
+        var page = Content.SceneObject.CreateChild("page " + i).Transform;
+        page.AnchorMin = page.AnchorMax = new Vector2(0, 0.5f);
+        page.SizeDelta = new Vector2(PageWidth, 300);
+        if (!_laidOut)
+            page.AnchoredPosition = new Vector2(PageWidth / 2 + PageWidth * i, 0);
+        Pages.Add(page.SceneObject);
+    }
 
     public void Drag(Vector2 from, Vector2 to, int steps = 8)
     {

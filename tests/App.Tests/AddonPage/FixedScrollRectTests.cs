@@ -65,6 +65,20 @@ public class FixedScrollRectTests
     }
 
     [Fact]
+    public void Pages_added_in_a_frame_are_read_where_the_layout_puts_them()
+    {
+        using var scene = new CarouselScene(pages: 2, laidOut: true);
+        scene.AddPage();
+        scene.AddPage();
+
+        scene.Scroll.NeedRecalculateChildPositions = true;
+        scene.Test.Host.RunFrame();
+        scene.Scroll.SetPage(3);
+
+        Assert.Equal(3f, scene.ContentPage, 3);
+    }
+
+    [Fact]
     public void Inactive_children_are_not_pages()
     {
         using var scene = new CarouselScene(pages: 3);
