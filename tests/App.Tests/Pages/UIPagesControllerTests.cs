@@ -206,6 +206,23 @@ public sealed class UIPagesControllerTests : IDisposable
     }
 
     [Fact]
+    public void The_back_key_closes_an_open_native_message_box_and_leaves_the_pages_alone()
+    {
+        var plugins = new AddonCourier.Platform.Native.Desktop.DesktopHost(_scene.World);
+        _scene.Controller.ShowPage(_a);
+        _scene.Settle();
+        _scene.Controller.ShowPage(_c);
+        _scene.Settle();
+        plugins.ShowMessage("No internet connection.");
+
+        _scene.Host.PressBack();
+        _scene.Host.RunFrame();
+
+        Assert.False(plugins.Messages.IsOpen);
+        Assert.Equal(["A", "C"], _scene.Stack);
+    }
+
+    [Fact]
     public void Pages_animate_on_real_time_so_a_time_scale_left_at_0_does_not_hold_the_stack()
     {
         _scene.World.Time.TimeScale = 0f;
