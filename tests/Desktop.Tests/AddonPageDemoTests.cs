@@ -50,9 +50,9 @@ public sealed class AddonPageDemoTests : IDisposable
     {
         var page = Open(language);
 
-        var parts = Enumerable.Range(1, 4).Select(i => Find(page, "Part " + i).GetComponent<RichTextView>()!.Text).ToList();
+        var parts = Enumerable.Range(1, 4).Select(i => Find(page, "Description part " + i).GetComponent<RichTextView>()!.Text).ToList();
         Assert.StartsWith("<b>" + title + "</b>", parts[0]);
-        Assert.Null(FindOrNull(page, "Part 5"));
+        Assert.Null(FindOrNull(page, "Description part 5"));
         Assert.Empty(_log.Errors);
         Assert.Empty(_reports.Reports);
     }

@@ -82,7 +82,7 @@ public static class AddonPageDemoScene
         {
             if (i > 0)
                 Image(content.SceneObject, "Divider " + i, 0, 0, ContentWidth, 3, CardLight);
-            var part = Box(content.SceneObject, "Part " + (i + 1), 0, 0, ContentWidth, 100);
+            var part = Box(content.SceneObject, "Description part " + (i + 1), 0, 0, ContentWidth, 100);
             var text = Text(part, Pick(parts[i].LocalizedDescription, language), 38, TextAlignment.TopLeft);
             text.WordWrap = true;
         }
