@@ -2,6 +2,7 @@ using AddonCourier.App;
 using AddonCourier.Desktop.AdsDemo;
 using AddonCourier.Desktop.DeliveryDemo;
 using AddonCourier.Desktop.Gallery;
+using AddonCourier.Desktop.PagesDemo;
 using AddonCourier.Engine;
 using AddonCourier.Engine.Scene;
 using AddonCourier.Engine.Scene.Files;
@@ -86,8 +87,15 @@ public sealed class AppComposition
             var demo = DeliveryDemoSettings.Load(AssetsPath);
             return world => DeliveryDemoScene.Compose(world, this, demo, start);
         }
+        if (options.PagesDemo is { } pagesStart)
+            return world => PagesDemoScene.Compose(world, pagesStart);
         if (options.AdsDemo)
             return world => AdsDemoScene.Compose(world, AssetsPath, options.AdsDemoShow, options.AdsTest, options.AdsPersonalised);
+        if (options.AddonPageDemo)
+        {
+            var data = ReadAddonContent();
+            return world => AddonPageDemo.AddonPageDemoScene.Compose(world, AssetsPath, data);
+        }
         if (options.ScenePath is { } path)
             return Scene(path);
         // Until the app's own scene exists, a run without a scene option opens the gallery.
@@ -112,5 +120,18 @@ public sealed class AppComposition
     {
         Scenes.Check(path);
         return world => Scenes.Load(world, path);
+    }
+
+    /// <summary>The addon's authored page, read before the window opens so that a content fault stops the run with its message.</summary>
+    private UI.UIStates.AddonPageData ReadAddonContent()
+    {
+        try
+        {
+            return UI.UIStates.AddonPageContent.Read(Path.Combine(AssetsPath, "addon"));
+        }
+        catch (UI.UIStates.AddonContentException e)
+        {
+            throw new SettingsFileException(e.Message, e);
+        }
     }
 }

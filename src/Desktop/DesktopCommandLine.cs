@@ -1,6 +1,7 @@
 using System.CommandLine;
 using AddonCourier.Desktop.AdsDemo;
 using AddonCourier.Desktop.DeliveryDemo;
+using AddonCourier.Desktop.PagesDemo;
 using Language;
 
 namespace AddonCourier.Desktop;
@@ -16,6 +17,13 @@ public static class DesktopCommandLine
         ["packaged"] = DeliveryDemoStart.Packaged,
         ["server"] = DeliveryDemoStart.Server,
         ["open"] = DeliveryDemoStart.Open,
+    };
+
+    private static readonly Dictionary<string, PagesDemoStart> PagesDemoSteps = new()
+    {
+        ["slide"] = PagesDemoStart.Slide,
+        ["dialogue"] = PagesDemoStart.Dialogue,
+        ["message"] = PagesDemoStart.Message,
     };
 
     private static readonly Dictionary<string, LanguageId> Languages = new()
@@ -43,11 +51,21 @@ public static class DesktopCommandLine
         HelpName = "step",
         Arity = ArgumentArity.ZeroOrOne,
     };
+    private static readonly Option<string?> PagesDemo = new("--pages-demo")
+    {
+        Description = $"Open the pages demo; with a step, do it once the first page is shown ({string.Join(", ", PagesDemoSteps.Keys)}).",
+        HelpName = "step",
+        Arity = ArgumentArity.ZeroOrOne,
+    };
     private static readonly Option<string?> AdsDemo = new("--ads-demo")
     {
         Description = "Open the ads demo; with an ad's name, show that ad as soon as it has loaded.",
         HelpName = "interstitial|video|unity-interstitial|unity-video",
         Arity = ArgumentArity.ZeroOrOne,
+    };
+    private static readonly Option<bool> AddonPageDemo = new("--addon-page-demo")
+    {
+        Description = "Open the addon's authored content on a page with the carousel, the linked scroll and the safe-zone panel.",
     };
     private static readonly Option<bool> AdsTest = new("--ads-test") { Description = "Run the ads demo in test mode." };
     private static readonly Option<bool> AdsPersonalised = new("--ads-personalised")
@@ -70,12 +88,13 @@ public static class DesktopCommandLine
     private static readonly Option<string> ConfigDir = new("--config-dir") { Description = "The configuration directory.", HelpName = "dir" };
 
     /// <summary>The options that choose the scene: at most one of them.</summary>
-    private static readonly Option[] Scenes = [Gallery, Scene, DeliveryDemo, AdsDemo];
+    private static readonly Option[] Scenes = [Gallery, Scene, DeliveryDemo, PagesDemo, AdsDemo, AddonPageDemo];
 
     static DesktopCommandLine()
     {
         Gallery.AcceptOnlyFromAmong(GalleryDropdown);
         DeliveryDemo.AcceptOnlyFromAmong([.. DeliveryDemoSteps.Keys]);
+        PagesDemo.AcceptOnlyFromAmong([.. PagesDemoSteps.Keys]);
         LanguageCode.AcceptOnlyFromAmong([.. Languages.Keys]);
         AdsDemo.AcceptOnlyFromAmong([.. AdsDemoShows.Keys]);
         Frames.Validators.Add(result =>
@@ -103,7 +122,8 @@ public static class DesktopCommandLine
     {
         var root = new RootCommand("AddonCourier: one game addon's page, and the addon delivered to the game.")
         {
-            Gallery, Scene, DeliveryDemo, AdsDemo, AdsTest, AdsPersonalised, LanguageCode, Screenshot, Frames, DataDir, AssetsDir, ConfigDir,
+            Gallery, Scene, DeliveryDemo, PagesDemo, AdsDemo, AdsTest, AdsPersonalised, LanguageCode, Screenshot, Frames, DataDir, AssetsDir, ConfigDir,
+            SafeAreaOption.Option, AddonPageDemo,
         };
         root.Validators.Add(result =>
         {
@@ -125,6 +145,8 @@ public static class DesktopCommandLine
             ScenePath = parse.GetValue(Scene),
             DeliveryDemo = parse.GetResult(DeliveryDemo) == null ? null
                 : parse.GetValue(DeliveryDemo) is { } step ? DeliveryDemoSteps[step] : DeliveryDemoStart.Idle,
+            PagesDemo = parse.GetResult(PagesDemo) == null ? null
+                : parse.GetValue(PagesDemo) is { } pagesStep ? PagesDemoSteps[pagesStep] : PagesDemoStart.Idle,
             Language = parse.GetValue(LanguageCode) is { } code ? Languages[code] : null,
             AdsDemo = parse.GetResult(AdsDemo) != null,
             AdsDemoShow = parse.GetValue(AdsDemo) is { } show ? AdsDemoShows[show] : AdsDemoShow.None,
@@ -135,6 +157,8 @@ public static class DesktopCommandLine
             DataDir = parse.GetValue(DataDir),
             AssetsDir = parse.GetValue(AssetsDir),
             ConfigDir = parse.GetValue(ConfigDir),
+            SafeArea = SafeAreaOption.Read(parse),
+            AddonPageDemo = parse.GetValue(AddonPageDemo),
         };
     }
 }

@@ -1,5 +1,6 @@
 using AddonCourier.Desktop.AdsDemo;
 using AddonCourier.Desktop.DeliveryDemo;
+using AddonCourier.Desktop.PagesDemo;
 using Language;
 
 namespace AddonCourier.Desktop;
@@ -24,6 +25,9 @@ public sealed record DesktopOptions
     /// <summary>Switch to this language at start, as a language picker would; null keeps the stored choice.</summary>
     public LanguageId? Language { get; init; }
 
+    /// <summary>Open the pages demo, with this scripted step; null opens another scene.</summary>
+    public PagesDemoStart? PagesDemo { get; init; }
+
     public bool AdsDemo { get; init; }
 
     /// <summary>The ad the demo shows by itself once it has loaded.</summary>
@@ -44,4 +48,10 @@ public sealed record DesktopOptions
     public string? DataDir { get; init; }
     public string? AssetsDir { get; init; }
     public string? ConfigDir { get; init; }
+
+    /// <summary>Insets that stand for a phone's notch and bars; null keeps the whole window safe.</summary>
+    public Engine.SafeAreaInsets? SafeArea { get; init; }
+
+    /// <summary>Open the addon's content on the demo page of its carousel, linked scroll and safe-zone panel.</summary>
+    public bool AddonPageDemo { get; init; }
 }
