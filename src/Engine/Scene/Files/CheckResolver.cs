@@ -24,7 +24,7 @@ internal sealed class CheckResolver(SceneLoader loader, SceneFileDefinition file
 
     public override SceneComponentType? TypeOf(object component) => (SceneComponentType)component;
 
-    public override object? Asset(SceneValueKind kind, string path, out string? error) => loader.CheckAsset(path, out error);
+    public override object? Asset(SceneValueKind kind, string path, out string? error) => loader.CheckAsset(kind, path, out error);
 
     public override object? Template(string path, out string? error) => loader.CheckTemplateReference(path, out error);
 

@@ -180,7 +180,25 @@ public sealed class SceneLoader
         return template;
     }
 
-    internal object? CheckAsset(string path, out string? error) => ContentPath(path, out error);
+    /// <summary>
+    /// Images are decoded now (and kept for the build), so a broken picture is reported with the file that names it;
+    /// sounds and fonts are only looked for, as reading them needs the audio device or is costly.
+    /// </summary>
+    internal object? CheckAsset(SceneValueKind kind, string path, out string? error)
+    {
+        var full = ContentPath(path, out error);
+        if (full == null || kind is not (SceneValueKind.Texture or SceneValueKind.Sprite))
+            return full;
+        try
+        {
+            return LoadAsset(kind, path, out error);
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            error = e is InvalidDataException ? $"\"{path}\" is not a readable PNG or JPEG image" : $"\"{path}\" cannot be read: {e.Message}";
+            return null;
+        }
+    }
 
     internal object? LoadAsset(SceneValueKind kind, string path, out string? error)
     {

@@ -180,13 +180,11 @@ internal sealed class SceneValueReader(SceneResolver resolver, Action<int, strin
         var texture = resolver.Asset(SceneValueKind.Texture, path.Text!, out var error);
         if (error != null)
             return Fail(path, $"{field}.texture", error);
+        var t = (Rendering.Texture2D)texture!;
+        if (r[0] < 0 || r[1] < 0 || r[0] + r[2] > t.Width || r[1] + r[3] > t.Height)
+            return Fail(rectNode, $"{field}.rect", $"the region leaves the {t.Width} × {t.Height} texture");
         if (resolver.Building)
-        {
-            var t = (Rendering.Texture2D)texture!;
-            if (r[0] < 0 || r[1] < 0 || r[0] + r[2] > t.Width || r[1] + r[3] > t.Height)
-                return Fail(rectNode, $"{field}.rect", $"the region leaves the {t.Width} × {t.Height} texture");
             value = new Sprite(t, new Rect(r[0], r[1], r[2], r[3]), new Vector2(0.5f), Path.GetFileNameWithoutExtension(path.Text) ?? "");
-        }
         return true;
     }
 

@@ -70,6 +70,16 @@ public sealed class SceneFileErrorTests : IDisposable
             "scenes/bad.json:2: A: KitchenSink.clip: \"../secret.wav\" is not a path inside content/ (relative, with '/', no '..')"
         },
         {
+            "sprite region outside its texture",
+            "{ \"objects\": [{ \"name\": \"A\", \"components\": [{ \"type\": \"KitchenSink\",\n  \"icon\": { \"texture\": \"images/pixel.png\", \"rect\": [0, 0, 5000, 10] } }] }] }",
+            "scenes/bad.json:2: A: KitchenSink.icon.rect: the region leaves the 160 × 120 texture"
+        },
+        {
+            "image that is not an image",
+            "{ \"objects\": [{ \"name\": \"A\", \"components\": [{ \"type\": \"KitchenSink\",\n  \"picture\": \"images/tap.wav\" }] }] }",
+            "scenes/bad.json:2: A: KitchenSink.picture: \"images/tap.wav\" is not a readable PNG or JPEG image"
+        },
+        {
             "unknown preset",
             "{ \"objects\": [\n  { \"name\": \"A\", \"rect\": \"everywhere\" }] }",
             "scenes/bad.json:2: A: rect.preset: unknown preset \"everywhere\" (one of stretch, topBand, bottomBand, leftBand, rightBand, center, topLeft, bottomLeft)"
