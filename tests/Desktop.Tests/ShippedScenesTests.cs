@@ -31,4 +31,25 @@ public class ShippedScenesTests
         else
             Assert.NotEmpty(loader.Load(world, file).Roots);
     }
+
+    [Fact]
+    public void A_scene_file_with_faults_ends_the_run_before_a_window_with_one_line_per_fault()
+    {
+        using var folder = new TempFolder();
+        var scene = folder.File("broken.json", """
+            { "objects": [
+              { "name": "Page", "components": [{ "type": "ImageView", "Colour": "#FFFFFF" }] },
+              { "name": "Title", "rect": "middle" }
+            ] }
+            """);
+
+        // No display: a run that got past the check would end with the window's exit code instead.
+        var run = DesktopProcess.Run(["--scene", scene, "--data-dir", folder["data"], "--config-dir", folder["config"]],
+            new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+
+        Assert.True(run.ExitCode == 1, $"Exit code {run.ExitCode}: {run.Error}");
+        Assert.Equal(2, run.ErrorLines.Length);
+        Assert.EndsWith($"{scene}:2: Page: ImageView.Colour: ImageView has no editor field \"Colour\"", run.ErrorLines[0]);
+        Assert.Contains($"{scene}:3: Title: rect.preset: unknown preset \"middle\"", run.ErrorLines[1]);
+    }
 }
