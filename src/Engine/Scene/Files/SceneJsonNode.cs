@@ -18,6 +18,9 @@ internal sealed class SceneJsonNode(SceneJsonKind kind, int line)
     public string? Text { get; init; }
     public double Number { get; init; }
     public bool IsInteger { get; init; }
+
+    /// <summary>A whole number's exact value, when it fits a long.</summary>
+    public long? Integer { get; init; }
     public bool Bool { get; init; }
     public List<KeyValuePair<string, SceneJsonNode>>? Properties { get; init; }
     public List<SceneJsonNode>? Items { get; init; }
@@ -40,7 +43,8 @@ internal sealed class SceneJsonNode(SceneJsonKind kind, int line)
         SceneJsonKind.Object => "an object",
         SceneJsonKind.Array => "a list",
         SceneJsonKind.String => $"\"{Text}\"",
-        SceneJsonKind.Number => Text!,
+        SceneJsonKind.Number => Integer?.ToString(System.Globalization.CultureInfo.InvariantCulture)
+            ?? Number.ToString(System.Globalization.CultureInfo.InvariantCulture),
         SceneJsonKind.Bool => Bool ? "true" : "false",
         _ => "null",
     };

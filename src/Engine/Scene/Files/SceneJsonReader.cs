@@ -1,4 +1,3 @@
-using System.Text;
 using System.Text.Json;
 
 namespace AddonCourier.Engine.Scene.Files;
@@ -77,12 +76,13 @@ internal static class SceneJsonReader
                 return new SceneJsonNode(SceneJsonKind.String, line) { Text = reader.GetString() };
             case JsonTokenType.Number:
                 {
-                    var raw = Encoding.UTF8.GetString(reader.ValueSpan);
+                    // Whole numbers keep their exact value (a long may not survive a double); no text is kept.
+                    var integer = reader.ValueSpan.IndexOfAny((byte)'.', (byte)'e', (byte)'E') < 0;
                     return new SceneJsonNode(SceneJsonKind.Number, line)
                     {
-                        Text = raw,
                         Number = reader.GetDouble(),
-                        IsInteger = raw.IndexOfAny(['.', 'e', 'E']) < 0,
+                        IsInteger = integer,
+                        Integer = integer && reader.TryGetInt64(out var whole) ? whole : null,
                     };
                 }
             case JsonTokenType.True:

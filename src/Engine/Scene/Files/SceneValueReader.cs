@@ -29,14 +29,16 @@ internal sealed class SceneValueReader(SceneResolver resolver, Action<int, strin
             case SceneValueKind.Long:
                 if (node.Kind != SceneJsonKind.Number || !node.IsInteger)
                     return Wrong(node, shape, field);
+                if (node.Integer is not { } whole)
+                    return Fail(node, field, $"{node.Describe()} is out of range");
                 if (shape.Kind == SceneValueKind.Int)
                 {
-                    if (node.Number is < int.MinValue or > int.MaxValue)
-                        return Fail(node, field, $"{node.Text} is out of range");
-                    value = (int)node.Number;
+                    if (whole is < int.MinValue or > int.MaxValue)
+                        return Fail(node, field, $"{node.Describe()} is out of range");
+                    value = (int)whole;
                 }
                 else
-                    value = long.Parse(node.Text!, System.Globalization.CultureInfo.InvariantCulture);
+                    value = whole;
                 return true;
             case SceneValueKind.Float:
                 if (node.Kind != SceneJsonKind.Number)
