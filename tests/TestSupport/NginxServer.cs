@@ -13,7 +13,8 @@ namespace AddonCourier.TestSupport;
 /// Locations: /files/ serves <see cref="Root"/> with ranges; /noranges/ serves it without; /cut/ and
 /// /noranges-cut/ serve it at 1 byte per second after the first <see cref="CutAfter"/> bytes of a whole-file
 /// answer (a range request is served at full speed), which a client with a short stall limit takes as a
-/// lost connection. The access log gives the body bytes sent per request (<see cref="BodyBytesServed"/>).
+/// lost connection. /moved/ redirects to /files/; /loop/ redirects to itself; /nocontent/, /notmodified/ and
+/// /error/ answer 204, 304 and 500. The access log gives the body bytes sent per request (<see cref="BodyBytesServed"/>).
 /// </remarks>
 public sealed class NginxServer : IDisposable
 {
@@ -57,6 +58,11 @@ public sealed class NginxServer : IDisposable
                     location /noranges/ { alias {{Root}}/; max_ranges 0; }
                     location /cut/ { alias {{Root}}/; {{cut}} }
                     location /noranges-cut/ { alias {{Root}}/; max_ranges 0; {{cut}} }
+                    location /moved/ { rewrite ^/moved/(.*)$ /files/$1 redirect; }
+                    location /loop/ { return 302 $uri; }
+                    location /nocontent/ { return 204; }
+                    location /notmodified/ { return 304; }
+                    location /error/ { return 500; }
                 }
             }
             """);
