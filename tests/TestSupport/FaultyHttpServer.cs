@@ -147,7 +147,7 @@ public sealed class FaultyHttpServer : IDisposable
         byte[]? body = null;
         if (parts.Length == 2)
             lock (_bodies)
-                body = _bodies.GetValueOrDefault(parts[1]);
+                body = _bodies.GetValueOrDefault(Uri.UnescapeDataString(parts[1]));
         if (body == null || parts[0] == "missing")
         {
             await AnswerNotFoundAsync(exchange);
