@@ -43,7 +43,8 @@ internal static class ToolCommands
     private static Command PackCommand(TextWriter output, TextWriter error, bool errorIsTerminal)
     {
         var folder = new Argument<string>("folder") { Description = "The folder that holds the addon files." };
-        var command = new Command("pack", "Packs the folder's addon files into one .mcaddon bundle in that folder; prints its path.")
+        var command = new Command("pack",
+            "Packs the folder's addon files into one .mcaddon bundle in that folder; prints its path, then its SHA-256.")
         {
             folder,
         };
@@ -61,10 +62,19 @@ internal static class ToolCommands
                     return Failed;
 
                 output.WriteLine(bundle);
+                // For the addon page's data, which the app checks the fetched file against.
+                output.WriteLine("sha256: " + Sha256Of(bundle));
                 return 0;
             });
         });
         return command;
+    }
+
+    private static string Sha256Of(string file)
+    {
+        using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1 << 20,
+            FileOptions.SequentialScan);
+        return Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(stream));
     }
 
     private static Command DescribeCommand(TextWriter output, TextWriter error)

@@ -8,7 +8,7 @@ public class ToolCommandsTests
         "en\n\n\nFirst. Second.\n\n\n<b>Two</b>\n\n---\nru\n\n\nПервое. Второе.\n\n\n<b>Два</b> \"кавычки\"";
 
     [Fact]
-    public void Pack_prints_the_bundle_it_wrote()
+    public void Pack_prints_the_bundle_it_wrote_and_its_SHA_256()
     {
         using var folder = new TempFolder();
         folder.File("a.mcpack", "a");
@@ -16,7 +16,10 @@ public class ToolCommandsTests
         var run = ToolRun.Of("pack", folder.Path);
 
         Assert.Equal((0, ""), (run.ExitCode, run.Error));
-        var bundle = Assert.Single(run.OutputLines);
+        Assert.Equal(2, run.OutputLines.Count());
+        var bundle = run.OutputLines.First();
+        var hash = Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(File.ReadAllBytes(bundle)));
+        Assert.Equal("sha256: " + hash, run.OutputLines.Last());
         using var zip = ZipFile.OpenRead(bundle);
         Assert.Equal("a.mcpack", Assert.Single(zip.Entries).FullName);
     }
