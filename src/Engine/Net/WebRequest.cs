@@ -622,38 +622,65 @@ public sealed partial class WebRequest : IDisposable
         }
     }
 
+    /// <remarks>
+    /// With a hash to check, two buffers take turns: one chunk is hashed on the thread pool while the next is
+    /// read and written, so the hash costs little more than the transfer's own time. Chunks are hashed in order.
+    /// </remarks>
     private async Task CopyAsync(Stream from, Stream to, CancellationTokenSource? idle, CancellationToken token)
     {
         var size = Math.Clamp(_options.BufferSize, 4096, 16 * 1024 * 1024);
-        var buffer = ArrayPool<byte>.Shared.Rent(size);
+        var hash = _hash;
+        var buffers = new byte[hash == null ? 1 : 2][];
+        var hashed = new Task[buffers.Length];
+        for (var b = 0; b < buffers.Length; b++)
+        {
+            buffers[b] = ArrayPool<byte>.Shared.Rent(size);
+            hashed[b] = Task.CompletedTask;
+        }
+        var latest = Task.CompletedTask;
         try
         {
-            while (true)
+            for (var chunk = 0; ; chunk++)
             {
+                var b = chunk % buffers.Length;
+                var buffer = buffers[b];
+                await hashed[b].ConfigureAwait(false); // the buffer's last chunk is in the hash
                 token.ThrowIfCancellationRequested();
                 idle?.CancelAfter(_options.IdleTimeout);
                 var read = await from.ReadAsync(buffer.AsMemory(0, size), token).ConfigureAwait(false);
                 if (read == 0)
-                    return;
+                    break;
                 try
                 {
                     // Written in place on this worker: the file system's cache takes it as fast as a copy.
                     to.Write(buffer, 0, read);
-                    _hash?.AppendData(buffer, 0, read);
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
                 {
                     throw new TargetWriteException(e);
                 }
+                if (hash != null)
+                    latest = hashed[b] = latest.ContinueWith(_ => hash.AppendData(buffer, 0, read), CancellationToken.None,
+                        TaskContinuationOptions.None, TaskScheduler.Default);
                 Volatile.Write(ref _received, _received + read);
                 _rate.Add(_received);
                 if (_options.FlushToDisk && to is FileStream file && _received - _flushRequestedAt >= DiskFlushStep)
                     FlushWrittenPart(file);
             }
+            await latest.ConfigureAwait(false);
         }
         finally
         {
-            ArrayPool<byte>.Shared.Return(buffer);
+            // No buffer goes back to the pool while a hash still reads it.
+            try
+            {
+                await latest.ConfigureAwait(false);
+            }
+            catch (Exception)
+            {
+            }
+            foreach (var buffer in buffers)
+                ArrayPool<byte>.Shared.Return(buffer);
         }
     }
 
