@@ -22,7 +22,9 @@ namespace AddonCourier.Engine.Net;
 /// the same whatever the size, and the file takes the target's name only once the whole body is in. A packaged
 /// file is copied inside the kernel where it can be (Linux), and through the buffer otherwise. After
 /// a failure or an abort the temporary file is gone and the target is as it was before; that is stricter
-/// than remove-on-abort, which is therefore always in force.</para>
+/// than remove-on-abort, which is therefore always in force. The one exception is opt-in: with
+/// <see cref="WebRequestOptions.ResumePartial"/>, what a lost connection left of a server file is kept beside
+/// the target under another name, for the next request of the same address.</para>
 /// <para>Only a 2xx answer with a body is a success; redirects are followed up to
 /// <see cref="MaxRedirects"/> hops, and any other final status ends as <see cref="WebRequestOutcome.ProtocolError"/>.
 /// A text answer is held up to <see cref="WebRequestOptions.MaxTextLength"/> bytes. A file download can check
@@ -70,7 +72,10 @@ public sealed partial class WebRequest : IDisposable
     }
 
     /// <summary>A GET whose body goes into the file at <paramref name="targetPath"/>.</summary>
-    /// <param name="removeOnAbort">Kept for callers: a partly written file never stays behind, aborted or not.</param>
+    /// <param name="removeOnAbort">
+    /// Kept for callers: a partly written file never stays behind after an abort, and after another failure only
+    /// as a kept partial when <see cref="WebRequestOptions.ResumePartial"/> asks for one.
+    /// </param>
     public static WebRequest GetFile(string source, string targetPath, bool removeOnAbort, WebRequestOptions? options = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(targetPath);
