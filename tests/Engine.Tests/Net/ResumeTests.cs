@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
 using System.Security.Cryptography;
 using System.Text;
 using AddonCourier.Engine.Net;
@@ -158,6 +160,41 @@ public sealed class ResumeTests : IDisposable
         Assert.Equal((WebRequestOutcome.ConnectionError, "Request timeout"), (request.Outcome, request.Error));
         Assert.InRange(stalled.Elapsed, TimeSpan.FromMilliseconds(300), TimeSpan.FromSeconds(3));
         Assert.Equal(OldTarget, File.ReadAllBytes(Target));
+    }
+
+    /// <summary>
+    /// A listener that never accepts, its queue filled first: the kernel then drops the next connection's
+    /// handshake, as a server behind a dead route would, and connecting hangs until the request gives up.
+    /// </summary>
+    [LinuxFact]
+    public void A_connection_that_cannot_be_made_gives_up_at_the_set_time()
+    {
+        using var listener = new Socket(SocketType.Stream, ProtocolType.Tcp);
+        listener.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        listener.Listen(0);
+        var port = ((IPEndPoint)listener.LocalEndPoint!).Port;
+        var fillers = Enumerable.Range(0, 4).Select(_ => new Socket(SocketType.Stream, ProtocolType.Tcp)).ToList();
+        try
+        {
+            foreach (var filler in fillers)
+                _ = filler.ConnectAsync(IPAddress.Loopback, port);
+            Thread.Sleep(200);
+            var options = new WebRequestOptions { ConnectTimeout = TimeSpan.FromMilliseconds(500) };
+            using var request = WebRequest.GetFile($"http://127.0.0.1:{port}/addon.mcaddon", Target, removeOnAbort: true, options);
+            var clock = Stopwatch.StartNew();
+
+            request.Send();
+            Until(() => request.IsDone);
+
+            Assert.Equal(WebRequestOutcome.ConnectionError, request.Outcome);
+            Assert.StartsWith("Connection timeout", request.Error);
+            Assert.InRange(clock.Elapsed, TimeSpan.FromMilliseconds(400), TimeSpan.FromSeconds(5));
+            Assert.Equal(OldTarget, File.ReadAllBytes(Target));
+        }
+        finally
+        {
+            fillers.ForEach(f => f.Dispose());
+        }
     }
 
     public static TheoryData<string, WebRequestOutcome> Hashes => new()
