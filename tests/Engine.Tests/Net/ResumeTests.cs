@@ -4,6 +4,7 @@ using System.Net.Sockets;
 using System.Security.Cryptography;
 using System.Text;
 using AddonCourier.Engine.Net;
+using WebRequest = AddonCourier.Engine.Net.WebRequest;
 
 namespace AddonCourier.Engine.Tests.Net;
 
