@@ -70,6 +70,7 @@ public static class FetchComparison
             Console.WriteLine("| size | run | median s | min s | anchor | ratio | peak working set MiB | allocated MiB |");
             Console.WriteLine("| ---: | --- | ---: | ---: | --- | ---: | ---: | ---: |");
 
+            var footnotes = new List<string>();
             foreach (var size in sizes)
             {
                 var url = server.Url("files", $"file{size}");
@@ -83,6 +84,7 @@ public static class FetchComparison
                     (NetworkFloor, () => Curl(url)),
                     (Plain, () => Fetch(url, target, bufferKiB, flush: false)),
                     (Hashed, () => Fetch(url, target, bufferKiB, flush: false, sha256: sha256)),
+                    (HashFloor, () => Time("openssl", "dgst", "-sha256", "-r", packaged)),
                 };
                 if (withFlush)
                 {
@@ -108,8 +110,15 @@ public static class FetchComparison
                     anchors[Packaged] = (CopyFloor, medians[CopyFloor]);
                 foreach (var (name, list) in samples)
                     PrintRow($"{size} MiB", name, list, anchors.GetValueOrDefault(name));
+                // A hash cannot stream faster than the hash itself runs: the fetch with it against the slower of
+                // the two floors it has.
+                var hashBound = Math.Max(medians[Plain], medians[HashFloor]);
+                footnotes.Add(string.Create(CultureInfo.InvariantCulture,
+                    $"{size} MiB: SHA-256 while streaming / max(fetch without, openssl dgst) {medians[Hashed] / hashBound:F3}"));
             }
 
+            Console.WriteLine();
+            footnotes.ForEach(Console.WriteLine);
             MeasureResume(server, resumeSize, fetched, reps);
             MeasureKeys(server, keysFetches);
             return Task.FromResult(0);
@@ -123,6 +132,7 @@ public static class FetchComparison
     private const string NetworkFloor = "curl -o /dev/null (network floor)";
     private const string Plain = "WebRequest, no flush";
     private const string Hashed = "WebRequest, SHA-256 while streaming, no flush";
+    private const string HashFloor = "openssl dgst -sha256 of the served file (hash floor)";
     private const string WriteBack = "cp to a fresh name, then sync (write-back)";
     private const string Flushed = "WebRequest, flush to disk (default)";
     private const string CopyFloor = "cp to a fresh name";
@@ -330,6 +340,13 @@ public static class FetchComparison
         }
     }
 
+    private static Sample Time(string program, params string[] args)
+    {
+        var clock = Stopwatch.StartNew();
+        Run(program, args);
+        return new Sample(clock.Elapsed.TotalSeconds, 0, 0);
+    }
+
     /// <summary>curl into /dev/null: the network and the server, with no file written.</summary>
     private static Sample Curl(string url)
     {
@@ -350,10 +367,11 @@ public static class FetchComparison
 
     private static void Run(string program, params string[] args)
     {
-        var start = new ProcessStartInfo(program) { UseShellExecute = false };
+        var start = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardOutput = true };
         foreach (var a in args)
             start.ArgumentList.Add(a);
         using var process = Process.Start(start)!;
+        process.StandardOutput.ReadToEnd(); // a digest line, not for the table
         process.WaitForExit();
         if (process.ExitCode != 0)
             throw new InvalidOperationException($"{program} failed with {process.ExitCode}");

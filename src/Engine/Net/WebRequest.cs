@@ -650,27 +650,45 @@ public sealed partial class WebRequest : IDisposable
                 var b = chunk % buffers.Length;
                 var buffer = buffers[b];
                 await hashed[b].ConfigureAwait(false); // the buffer's last chunk is in the hash
-                token.ThrowIfCancellationRequested();
-                idle?.CancelAfter(_options.IdleTimeout);
-                var read = await from.ReadAsync(buffer.AsMemory(0, size), token).ConfigureAwait(false);
-                if (read == 0)
-                    break;
-                try
+                var filled = 0;
+                var ended = false;
+                // Without a hash each read is written and done with; with one, reads fill the buffer first, so
+                // that each hand-over to the hashing thread carries a large chunk. Every read is written at once
+                // and restarts the stall clock, so progress and stall detection are the same either way.
+                do
                 {
-                    // Written in place on this worker: the file system's cache takes it as fast as a copy.
-                    to.Write(buffer, 0, read);
+                    token.ThrowIfCancellationRequested();
+                    idle?.CancelAfter(_options.IdleTimeout);
+                    var read = await from.ReadAsync(buffer.AsMemory(filled, size - filled), token).ConfigureAwait(false);
+                    if (read == 0)
+                    {
+                        ended = true;
+                        break;
+                    }
+                    try
+                    {
+                        // Written in place on this worker: the file system's cache takes it as fast as a copy.
+                        to.Write(buffer, filled, read);
+                    }
+                    catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+                    {
+                        throw new TargetWriteException(e);
+                    }
+                    filled += read;
+                    Volatile.Write(ref _received, _received + read);
+                    _rate.Add(_received);
+                    if (_options.FlushToDisk && to is FileStream file && _received - _flushRequestedAt >= DiskFlushStep)
+                        FlushWrittenPart(file);
                 }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+                while (hash != null && filled < size);
+                if (hash != null && filled > 0)
                 {
-                    throw new TargetWriteException(e);
-                }
-                if (hash != null)
-                    latest = hashed[b] = latest.ContinueWith(_ => hash.AppendData(buffer, 0, read), CancellationToken.None,
+                    var count = filled;
+                    latest = hashed[b] = latest.ContinueWith(_ => hash.AppendData(buffer, 0, count), CancellationToken.None,
                         TaskContinuationOptions.None, TaskScheduler.Default);
-                Volatile.Write(ref _received, _received + read);
-                _rate.Add(_received);
-                if (_options.FlushToDisk && to is FileStream file && _received - _flushRequestedAt >= DiskFlushStep)
-                    FlushWrittenPart(file);
+                }
+                if (ended)
+                    break;
             }
             await latest.ConfigureAwait(false);
         }
