@@ -27,10 +27,14 @@ static int Usage()
 {
     Console.Error.WriteLine("""
         Benchmarks: pack [MiB] [rounds], describe [rounds], micro [BenchmarkDotNet options],
-          fetch [--reps N] [--sizes MiB,MiB] [--buffer KiB] [--dir PATH] [--no-flush-only] [--local]
-                (WebRequest.GetFile beside curl -o on a loopback server; --local adds a packaged-asset copy beside cp)
+          fetch [--reps N] [--sizes MiB,MiB] [--resume-size MiB] [--keys N] [--buffer KiB] [--dir PATH]
+                [--no-flush-only] [--local]
+                (WebRequest.GetFile from nginx on loopback beside curl -o /dev/null and the durable floor, with and
+                without SHA-256, a resume beside a whole fetch, allocations per keys fetch; --local adds a
+                packaged-asset copy beside cp)
           delivery [MiB] [rounds]
-                (the addon loader's server fetch beside curl -o, packaged fetch beside cp, frames, peak memory)
+                (the addon loader's server fetch from nginx beside the network and durable floors, packaged fetch
+                beside cp, frames, peak memory)
           gallery [frames]
         """);
     return 1;

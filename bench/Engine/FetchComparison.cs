@@ -194,7 +194,7 @@ public static class FetchComparison
                     Run("sync");
                     kept = Cut(url, target);
                     Run("sync");
-                    var s = Fetch(url, target, null, flush: true, resume: true);
+                    var s = Fetch(url, target, null, flush: true, resume: true, expectResumed: kept);
                     if (r > 0)
                         resumed.Add(s.Seconds);
                 },
@@ -271,7 +271,7 @@ public static class FetchComparison
     private readonly record struct Sample(double Seconds, long PeakWorkingSet, long Allocated);
 
     private static Sample Fetch(string url, string target, int? bufferKiB, bool flush, string? assets = null,
-        string? sha256 = null, bool resume = false)
+        string? sha256 = null, bool resume = false, long expectResumed = 0)
     {
         var options = new WebRequestOptions { FlushToDisk = flush, AssetsRoot = assets, ResumePartial = resume };
         if (bufferKiB != null)
@@ -291,6 +291,8 @@ public static class FetchComparison
         var seconds = clock.Elapsed.TotalSeconds;
         if (request.Outcome != WebRequestOutcome.Success)
             throw new InvalidOperationException($"fetch failed: {request.Outcome} {request.Error}");
+        if (request.ResumedFrom != expectResumed)
+            throw new InvalidOperationException($"the fetch resumed from {request.ResumedFrom}, not from {expectResumed}");
         var peak = peakMeter.Peak();
         return new Sample(seconds, peak, GC.GetTotalAllocatedBytes() - allocatedBefore);
     }
