@@ -1,11 +1,15 @@
 using AddonCourier.App;
+using AddonCourier.App.SoundEffects;
 using AddonCourier.Desktop.AdsDemo;
 using AddonCourier.Desktop.DeliveryDemo;
 using AddonCourier.Desktop.Gallery;
+using AddonCourier.Desktop.MenuDemo;
 using AddonCourier.Engine;
 using AddonCourier.Engine.Text;
 using AddonCourier.Platform.Native.Desktop;
+using AddonCourier.Platform.Store;
 using AddonLoad;
+using Audio;
 using Language;
 
 namespace AddonCourier.Desktop;
@@ -69,8 +73,21 @@ public sealed class AppComposition
         NowLanguage.Configure(world.Preferences);
         if (language is { } chosen)
             NowLanguage.Instance.Language = chosen;
+        AudioMuteChanger.Configure(world.Preferences, world.Audio);
+        var addresses = new SystemOpener(extensions: null);
+        ExternalLinks.Configure(addresses.OpenAddress, Settings.PackageId, Settings.StoreHost);
+        // The desktop has no store app: the sheet speaks the language the user chose for the app.
+        InAppReview.ConfigureReviews(w => new ReviewFacility(w, new ReviewStoreBehaviour { LanguageTag = LanguageTag(NowLanguage.Instance.Language) }));
         return DesktopPluginSetup.Install(world, Settings);
     }
+
+    private static string LanguageTag(LanguageId language) => language switch
+    {
+        LanguageId.Russian => "ru",
+        LanguageId.Spanish => "es",
+        LanguageId.Polish => "pl",
+        _ => "en",
+    };
 
     /// <summary>The scene the options ask for; its own settings are read now, so a broken file stops the run before a window opens.</summary>
     /// <exception cref="SettingsFileException">The scene's settings file is missing or broken.</exception>
@@ -81,6 +98,8 @@ public sealed class AppComposition
             var demo = DeliveryDemoSettings.Load(AssetsPath);
             return world => DeliveryDemoScene.Compose(world, this, demo, start);
         }
+        if (options.MenuDemo is { } menuStart)
+            return world => MenuDemoScene.Compose(world, AssetsPath, menuStart);
         if (options.AdsDemo)
             return world => AdsDemoScene.Compose(world, AssetsPath, options.AdsDemoShow, options.AdsTest, options.AdsPersonalised);
         // Until the app's own scene exists, a run without a scene option opens the gallery.

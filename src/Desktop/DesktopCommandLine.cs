@@ -1,6 +1,7 @@
 using System.CommandLine;
 using AddonCourier.Desktop.AdsDemo;
 using AddonCourier.Desktop.DeliveryDemo;
+using AddonCourier.Desktop.MenuDemo;
 using Language;
 
 namespace AddonCourier.Desktop;
@@ -16,6 +17,15 @@ public static class DesktopCommandLine
         ["packaged"] = DeliveryDemoStart.Packaged,
         ["server"] = DeliveryDemoStart.Server,
         ["open"] = DeliveryDemoStart.Open,
+    };
+
+    private static readonly Dictionary<string, MenuDemoStart> MenuDemoStarts = new()
+    {
+        ["open"] = MenuDemoStart.Open,
+        ["half"] = MenuDemoStart.Half,
+        ["muted"] = MenuDemoStart.Muted,
+        ["review"] = MenuDemoStart.Review,
+        ["burst"] = MenuDemoStart.Burst,
     };
 
     private static readonly Dictionary<string, LanguageId> Languages = new()
@@ -44,6 +54,12 @@ public static class DesktopCommandLine
         HelpName = "interstitial|video|unity-interstitial|unity-video",
         Arity = ArgumentArity.ZeroOrOne,
     };
+    private static readonly Option<string?> MenuDemo = new("--menu-demo")
+    {
+        Description = $"Open the side-menu demo; with a start, do that by itself ({string.Join(", ", MenuDemoStarts.Keys)}).",
+        HelpName = "start",
+        Arity = ArgumentArity.ZeroOrOne,
+    };
     private static readonly Option<bool> AdsTest = new("--ads-test") { Description = "Run the ads demo in test mode." };
     private static readonly Option<bool> AdsPersonalised = new("--ads-personalised")
     {
@@ -65,7 +81,7 @@ public static class DesktopCommandLine
     private static readonly Option<string> ConfigDir = new("--config-dir") { Description = "The configuration directory.", HelpName = "dir" };
 
     /// <summary>The options that choose the scene: at most one of them.</summary>
-    private static readonly Option[] Scenes = [Gallery, DeliveryDemo, AdsDemo];
+    private static readonly Option[] Scenes = [Gallery, DeliveryDemo, AdsDemo, MenuDemo];
 
     static DesktopCommandLine()
     {
@@ -73,6 +89,7 @@ public static class DesktopCommandLine
         DeliveryDemo.AcceptOnlyFromAmong([.. DeliveryDemoSteps.Keys]);
         LanguageCode.AcceptOnlyFromAmong([.. Languages.Keys]);
         AdsDemo.AcceptOnlyFromAmong([.. AdsDemoShows.Keys]);
+        MenuDemo.AcceptOnlyFromAmong([.. MenuDemoStarts.Keys]);
         Frames.Validators.Add(result =>
         {
             // Reads the token itself: a value that is not a number already has its own error.
@@ -98,7 +115,7 @@ public static class DesktopCommandLine
     {
         var root = new RootCommand("AddonCourier: one game addon's page, and the addon delivered to the game.")
         {
-            Gallery, DeliveryDemo, AdsDemo, AdsTest, AdsPersonalised, LanguageCode, Screenshot, Frames, DataDir, AssetsDir, ConfigDir,
+            Gallery, DeliveryDemo, AdsDemo, MenuDemo, AdsTest, AdsPersonalised, LanguageCode, Screenshot, Frames, DataDir, AssetsDir, ConfigDir,
         };
         root.Validators.Add(result =>
         {
@@ -122,6 +139,8 @@ public static class DesktopCommandLine
             Language = parse.GetValue(LanguageCode) is { } code ? Languages[code] : null,
             AdsDemo = parse.GetResult(AdsDemo) != null,
             AdsDemoShow = parse.GetValue(AdsDemo) is { } show ? AdsDemoShows[show] : AdsDemoShow.None,
+            MenuDemo = parse.GetResult(MenuDemo) == null ? null
+                : parse.GetValue(MenuDemo) is { } menuStart ? MenuDemoStarts[menuStart] : MenuDemoStart.Idle,
             AdsTest = parse.GetValue(AdsTest),
             AdsPersonalised = parse.GetValue(AdsPersonalised),
             ScreenshotPath = screenshot,

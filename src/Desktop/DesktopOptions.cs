@@ -1,5 +1,6 @@
 using AddonCourier.Desktop.AdsDemo;
 using AddonCourier.Desktop.DeliveryDemo;
+using AddonCourier.Desktop.MenuDemo;
 using Language;
 
 namespace AddonCourier.Desktop;
@@ -25,6 +26,9 @@ public sealed record DesktopOptions
 
     /// <summary>The ad the demo shows by itself once it has loaded.</summary>
     public AdsDemoShow AdsDemoShow { get; init; }
+
+    /// <summary>Open the side-menu demo, with this start; null opens another scene.</summary>
+    public MenuDemoStart? MenuDemo { get; init; }
 
     /// <summary>The demo starts the networks in test mode.</summary>
     public bool AdsTest { get; init; }
