@@ -1,6 +1,7 @@
 using System.CommandLine;
 using AddonCourier.Desktop.AdsDemo;
 using AddonCourier.Desktop.DeliveryDemo;
+using AddonCourier.Desktop.MenuDemo;
 using Language;
 
 namespace AddonCourier.Desktop.Tests;
@@ -53,6 +54,17 @@ public class CommandLineTests
         Assert.Equal((demo, show, test, personalised), (options!.AdsDemo, options.AdsDemoShow, options.AdsTest, options.AdsPersonalised));
     }
 
+    [Theory]
+    [InlineData("--menu-demo", MenuDemoStart.Idle)]
+    [InlineData("--menu-demo half --language ru", MenuDemoStart.Half)]
+    [InlineData("--menu-demo review", MenuDemoStart.Review)]
+    [InlineData("--gallery", null)]
+    public void MenuDemoMayStartInOneOfItsStates(string args, MenuDemoStart? start)
+    {
+        var (_, options, _) = Parse(args);
+        Assert.Equal(start, options!.MenuDemo);
+    }
+
     [Fact]
     public void DirectoriesArePassedOn()
     {
@@ -71,6 +83,8 @@ public class CommandLineTests
     [InlineData("--language de", "de")]
     [InlineData("--ads-demo popup", "popup")]
     [InlineData("--delivery-demo --ads-demo", "Choose one scene")]
+    [InlineData("--menu-demo sideways", "sideways")]
+    [InlineData("--menu-demo --gallery", "Choose one scene")]
     public void BadOptionsStopBeforeAnyWindowOpens(string args, string mentioned)
     {
         var (code, options, error) = Parse(args);
