@@ -85,6 +85,29 @@ public sealed class SideAndSlideMenuTests
     }
 
     [Fact]
+    public void A_drag_that_begins_during_a_glide_moves_the_panel_without_stopping_the_glide()
+    {
+        using var scene = new MenuScene(Placement.Left);
+        scene.Settle();
+        var host = scene.World.Host;
+        scene.Menu.Open();
+        scene.States.Clear();
+        host.RunFrame();
+
+        var from = scene.Menu.Transform.WorldRect.Center;
+        host.PointerDown(from);
+        host.PointerMove(from + new Vector2(30, 0));
+        host.RunScript();
+        Assert.True(scene.Menu.IsGliding);
+        Assert.Empty(scene.States);
+
+        host.PointerUp(from + new Vector2(30, 0));
+        host.RunScript();
+        scene.Settle();
+        Assert.Equal(new Vector2(600, 0), scene.Position);
+    }
+
+    [Fact]
     public void Overlay_blur_and_close_area_follow_the_progress_and_the_state()
     {
         using var scene = new MenuScene(Placement.Left);

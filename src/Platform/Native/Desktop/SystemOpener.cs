@@ -39,7 +39,8 @@ public sealed class SystemOpener
     /// <summary>The only kinds of address handed to the system: a browser page or a new mail.</summary>
     public static bool IsOpenableAddress(Uri address) =>
         address.IsAbsoluteUri
-        && (address.Scheme == Uri.UriSchemeHttp || address.Scheme == Uri.UriSchemeHttps || address.Scheme == Uri.UriSchemeMailto);
+        && (address.Scheme == Uri.UriSchemeMailto
+            || ((address.Scheme == Uri.UriSchemeHttp || address.Scheme == Uri.UriSchemeHttps) && address.Host.Length > 0));
 
     /// <summary>
     /// Opens a web or mail address with the system's browser or mail program. Other schemes are refused:
