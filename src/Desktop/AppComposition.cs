@@ -4,6 +4,7 @@ using AddonCourier.Desktop.AdsDemo;
 using AddonCourier.Desktop.DeliveryDemo;
 using AddonCourier.Desktop.Gallery;
 using AddonCourier.Desktop.MenuDemo;
+using AddonCourier.Desktop.PagesDemo;
 using AddonCourier.Engine;
 using AddonCourier.Engine.Text;
 using AddonCourier.Platform.Native.Desktop;
@@ -100,6 +101,8 @@ public sealed class AppComposition
         }
         if (options.MenuDemo is { } menuStart)
             return world => MenuDemoScene.Compose(world, AssetsPath, menuStart);
+        if (options.PagesDemo is { } pagesStart)
+            return world => PagesDemoScene.Compose(world, pagesStart);
         if (options.AdsDemo)
             return world => AdsDemoScene.Compose(world, AssetsPath, options.AdsDemoShow, options.AdsTest, options.AdsPersonalised);
         // Until the app's own scene exists, a run without a scene option opens the gallery.

@@ -1,6 +1,7 @@
 using AddonCourier.Desktop.AdsDemo;
 using AddonCourier.Desktop.DeliveryDemo;
 using AddonCourier.Desktop.MenuDemo;
+using AddonCourier.Desktop.PagesDemo;
 using Language;
 
 namespace AddonCourier.Desktop;
@@ -21,6 +22,9 @@ public sealed record DesktopOptions
 
     /// <summary>Switch to this language at start, as a language picker would; null keeps the stored choice.</summary>
     public LanguageId? Language { get; init; }
+
+    /// <summary>Open the pages demo, with this scripted step; null opens another scene.</summary>
+    public PagesDemoStart? PagesDemo { get; init; }
 
     public bool AdsDemo { get; init; }
 

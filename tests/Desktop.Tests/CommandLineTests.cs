@@ -2,6 +2,7 @@ using System.CommandLine;
 using AddonCourier.Desktop.AdsDemo;
 using AddonCourier.Desktop.DeliveryDemo;
 using AddonCourier.Desktop.MenuDemo;
+using AddonCourier.Desktop.PagesDemo;
 using Language;
 
 namespace AddonCourier.Desktop.Tests;
@@ -65,6 +66,17 @@ public class CommandLineTests
         Assert.Equal(start, options!.MenuDemo);
     }
 
+    [Theory]
+    [InlineData("--pages-demo", PagesDemoStart.Idle)]
+    [InlineData("--pages-demo slide", PagesDemoStart.Slide)]
+    [InlineData("--pages-demo message --language pl", PagesDemoStart.Message)]
+    [InlineData("--gallery", null)]
+    public void PagesDemoMayStartWithAStep(string args, PagesDemoStart? step)
+    {
+        var (_, options, _) = Parse(args);
+        Assert.Equal(step, options!.PagesDemo);
+    }
+
     [Fact]
     public void DirectoriesArePassedOn()
     {
@@ -85,6 +97,8 @@ public class CommandLineTests
     [InlineData("--delivery-demo --ads-demo", "Choose one scene")]
     [InlineData("--menu-demo sideways", "sideways")]
     [InlineData("--menu-demo --gallery", "Choose one scene")]
+    [InlineData("--pages-demo --gallery", "Choose one scene")]
+    [InlineData("--pages-demo upside-down", "upside-down")]
     public void BadOptionsStopBeforeAnyWindowOpens(string args, string mentioned)
     {
         var (code, options, error) = Parse(args);

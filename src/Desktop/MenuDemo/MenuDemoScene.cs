@@ -169,6 +169,7 @@ public static class MenuDemoScene
         var text = Text(label.SceneObject, "", 38);
         text.AutoSize = true;
         text.MaxSize = 38;
+        label.SceneObject.AddComponent<TextLocalization>();
         label.SceneObject.AddComponent(new OnAudioMuteTextChanger { volumeOn = MenuDemoTexts.SoundOn, volumeOff = MenuDemoTexts.SoundOff });
 
         var icon = row.CreateChild("Icon").Transform;
@@ -223,14 +224,14 @@ public static class MenuDemoScene
         return row;
     }
 
-    private static RichTextView Label(SceneObject obj, IReadOnlyDictionary<LanguageId, string> texts, float size, TextAlignment alignment, Color? color = null)
+    private static RichTextView Label(SceneObject obj, List<LocalizedString> texts, float size, TextAlignment alignment, Color? color = null)
     {
         var view = obj.GetComponent<RichTextView>() ?? Text(obj, "", size, alignment, color);
         view.FontSize = size;
         view.MaxSize = size;
         view.Alignment = alignment;
         view.Color = color ?? view.Color;
-        obj.AddComponent(new MenuDemoLabel { Texts = texts });
+        obj.AddComponent(new TextLocalization { OnAwakeLocalizedTexts = texts });
         return view;
     }
 }

@@ -117,6 +117,7 @@ public sealed class AudioMuteTests : IDisposable
             toggle.AddComponent<AudioToggleButton>();
             var label = canvas.CreateChild("Label");
             _label = label.AddComponent<RichTextView>();
+            label.AddComponent<TextLocalization>();
             label.AddComponent(new OnAudioMuteTextChanger
             {
                 volumeOn = [new(LanguageId.English, "Sound on"), new(LanguageId.Russian, "Звук вкл.")],
