@@ -80,6 +80,8 @@ public sealed class ReviewSheetView : Component
         view.SubmitButton = Action(card, "Submit", texts.Submit, 0.52f, 0.94f, new Color(0.0f, 0.42f, 0.25f), Color.White);
         view.NotNowButton.OnClick.AddListener(view.Close);
         view.SubmitButton.OnClick.AddListener(view.Close);
+        // The back key closes the open sheet like "not now", and goes no further: the page below stays.
+        world.Input.AddBackKeyHandler(view.CloseByBackKey);
         return view;
     }
 
@@ -110,6 +112,14 @@ public sealed class ReviewSheetView : Component
         var closed = _closed;
         _closed = null;
         closed?.Invoke();
+    }
+
+    private bool CloseByBackKey()
+    {
+        if (!IsOpen)
+            return false;
+        Close();
+        return true;
     }
 
     protected override void OnFrame()

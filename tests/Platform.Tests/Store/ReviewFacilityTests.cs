@@ -41,6 +41,21 @@ public sealed class ReviewFacilityTests : IDisposable
     }
 
     [Fact]
+    public void The_back_key_closes_the_sheet_and_completes_the_launch()
+    {
+        var store = new ReviewFacility(_app.World);
+        var launch = store.LaunchReviewFlow(Done(store.RequestReviewFlow()).Result!);
+        _app.RunFrame();
+
+        _app.PressBack();
+        _app.RunFrame();
+
+        Assert.True(launch.IsDone && launch.IsSuccessful);
+        Assert.False(store.Sheet!.IsOpen);
+        Assert.False(_app.World.Input.BackPressed);
+    }
+
+    [Fact]
     public void Requests_fail_while_the_store_is_unavailable()
     {
         var request = Done(new ReviewFacility(_app.World, new ReviewStoreBehaviour { Available = false }).RequestReviewFlow());
