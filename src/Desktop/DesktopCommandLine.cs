@@ -74,6 +74,10 @@ public static class DesktopCommandLine
         HelpName = "start",
         Arity = ArgumentArity.ZeroOrOne,
     };
+    private static readonly Option<bool> AddonPageDemo = new("--addon-page-demo")
+    {
+        Description = "Open the addon's authored content on a page with the carousel, the linked scroll and the safe-zone panel.",
+    };
     private static readonly Option<bool> AdsTest = new("--ads-test") { Description = "Run the ads demo in test mode." };
     private static readonly Option<bool> AdsPersonalised = new("--ads-personalised")
     {
@@ -95,7 +99,7 @@ public static class DesktopCommandLine
     private static readonly Option<string> ConfigDir = new("--config-dir") { Description = "The configuration directory.", HelpName = "dir" };
 
     /// <summary>The options that choose the scene: at most one of them.</summary>
-    private static readonly Option[] Scenes = [Gallery, DeliveryDemo, PagesDemo, AdsDemo, MenuDemo];
+    private static readonly Option[] Scenes = [Gallery, DeliveryDemo, PagesDemo, AdsDemo, AddonPageDemo, MenuDemo];
 
     static DesktopCommandLine()
     {
@@ -131,6 +135,7 @@ public static class DesktopCommandLine
         var root = new RootCommand("AddonCourier: one game addon's page, and the addon delivered to the game.")
         {
             Gallery, DeliveryDemo, PagesDemo, AdsDemo, MenuDemo, AdsTest, AdsPersonalised, LanguageCode, Screenshot, Frames, DataDir, AssetsDir, ConfigDir,
+            SafeAreaOption.Option, AddonPageDemo,
         };
         root.Validators.Add(result =>
         {
@@ -165,6 +170,8 @@ public static class DesktopCommandLine
             DataDir = parse.GetValue(DataDir),
             AssetsDir = parse.GetValue(AssetsDir),
             ConfigDir = parse.GetValue(ConfigDir),
+            SafeArea = SafeAreaOption.Read(parse),
+            AddonPageDemo = parse.GetValue(AddonPageDemo),
         };
     }
 }

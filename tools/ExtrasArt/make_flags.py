@@ -1,6 +1,6 @@
 #!/usr/bin/env python3
 """Draws the language pickers' flags (content/flags/*.png): 3:2 pictures with a thin grey edge, so white
-stripes stay visible on a white list. Run from the repository root: python3 art/make_flags.py"""
+stripes stay visible on a white list. Run from the repository root: python3 tools/ExtrasArt/make_flags.py"""
 import struct
 import zlib
 from pathlib import Path

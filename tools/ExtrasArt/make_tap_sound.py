@@ -1,6 +1,6 @@
 #!/usr/bin/env python3
 """Synthesizes the tap sound (content/sounds/tap.wav): a 70 ms soft click, a falling sine with a quick
-decay and a touch of noise, 44.1 kHz 16-bit mono. Run from the repository root: python3 art/make_tap_sound.py"""
+decay and a touch of noise, 44.1 kHz 16-bit mono. Run from the repository root: python3 tools/ExtrasArt/make_tap_sound.py"""
 import math
 import random
 import struct
