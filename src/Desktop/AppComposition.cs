@@ -1,5 +1,6 @@
 using AddonCourier.App;
 using AddonCourier.Desktop.AdsDemo;
+using AddonCourier.Desktop.AppPagesDemo;
 using AddonCourier.Desktop.DeliveryDemo;
 using AddonCourier.Desktop.Gallery;
 using AddonCourier.Desktop.PagesDemo;
@@ -84,6 +85,8 @@ public sealed class AppComposition
         }
         if (options.PagesDemo is { } pagesStart)
             return world => PagesDemoScene.Compose(world, pagesStart);
+        if (options.AppPagesDemo is { } appPagesStart)
+            return world => AppPagesDemoScene.Compose(world, this, appPagesStart);
         if (options.AdsDemo)
             return world => AdsDemoScene.Compose(world, AssetsPath, options.AdsDemoShow, options.AdsTest, options.AdsPersonalised);
         // Until the app's own scene exists, a run without a scene option opens the gallery.

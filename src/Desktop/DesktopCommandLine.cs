@@ -1,5 +1,6 @@
 using System.CommandLine;
 using AddonCourier.Desktop.AdsDemo;
+using AddonCourier.Desktop.AppPagesDemo;
 using AddonCourier.Desktop.DeliveryDemo;
 using AddonCourier.Desktop.PagesDemo;
 using Language;
@@ -58,6 +59,18 @@ public static class DesktopCommandLine
         HelpName = "interstitial|video|unity-interstitial|unity-video",
         Arity = ArgumentArity.ZeroOrOne,
     };
+    private static readonly Dictionary<string, AppPagesDemoStart> AppPagesDemoSteps = new()
+    {
+        ["consent"] = AppPagesDemoStart.Consent,
+        ["toggles"] = AppPagesDemoStart.Toggles,
+        ["loading"] = AppPagesDemoStart.Loading,
+        ["opening"] = AppPagesDemoStart.Opening,
+    };
+    private static readonly Option<string?> AppPagesDemo = new("--app-pages-demo")
+    {
+        Description = $"Open the consent page, the loading screen and the opening page; with a step, start there ({string.Join(", ", AppPagesDemoSteps.Keys)}).",
+        Arity = ArgumentArity.ZeroOrOne,
+    };
     private static readonly Option<bool> AdsTest = new("--ads-test") { Description = "Run the ads demo in test mode." };
     private static readonly Option<bool> AdsPersonalised = new("--ads-personalised")
     {
@@ -79,7 +92,7 @@ public static class DesktopCommandLine
     private static readonly Option<string> ConfigDir = new("--config-dir") { Description = "The configuration directory.", HelpName = "dir" };
 
     /// <summary>The options that choose the scene: at most one of them.</summary>
-    private static readonly Option[] Scenes = [Gallery, DeliveryDemo, PagesDemo, AdsDemo];
+    private static readonly Option[] Scenes = [Gallery, DeliveryDemo, PagesDemo, AdsDemo, AppPagesDemo];
 
     static DesktopCommandLine()
     {
@@ -88,6 +101,7 @@ public static class DesktopCommandLine
         PagesDemo.AcceptOnlyFromAmong([.. PagesDemoSteps.Keys]);
         LanguageCode.AcceptOnlyFromAmong([.. Languages.Keys]);
         AdsDemo.AcceptOnlyFromAmong([.. AdsDemoShows.Keys]);
+        AppPagesDemo.AcceptOnlyFromAmong([.. AppPagesDemoSteps.Keys]);
         Frames.Validators.Add(result =>
         {
             // Reads the token itself: a value that is not a number already has its own error.
@@ -113,7 +127,7 @@ public static class DesktopCommandLine
     {
         var root = new RootCommand("AddonCourier: one game addon's page, and the addon delivered to the game.")
         {
-            Gallery, DeliveryDemo, PagesDemo, AdsDemo, AdsTest, AdsPersonalised, LanguageCode, Screenshot, Frames, DataDir, AssetsDir, ConfigDir,
+            Gallery, DeliveryDemo, PagesDemo, AdsDemo, AppPagesDemo, AdsTest, AdsPersonalised, LanguageCode, Screenshot, Frames, DataDir, AssetsDir, ConfigDir,
         };
         root.Validators.Add(result =>
         {
@@ -138,6 +152,8 @@ public static class DesktopCommandLine
                 : parse.GetValue(PagesDemo) is { } pagesStep ? PagesDemoSteps[pagesStep] : PagesDemoStart.Idle,
             Language = parse.GetValue(LanguageCode) is { } code ? Languages[code] : null,
             AdsDemo = parse.GetResult(AdsDemo) != null,
+            AppPagesDemo = parse.GetResult(AppPagesDemo) == null ? null
+                : parse.GetValue(AppPagesDemo) is { } appStep ? AppPagesDemoSteps[appStep] : AppPagesDemoStart.Consent,
             AdsDemoShow = parse.GetValue(AdsDemo) is { } show ? AdsDemoShows[show] : AdsDemoShow.None,
             AdsTest = parse.GetValue(AdsTest),
             AdsPersonalised = parse.GetValue(AdsPersonalised),
