@@ -31,7 +31,7 @@ public static class AppPagesDemoScene
     /// <summary>The width of a card's content: the opening page's percentage label starts this wide.</summary>
     private const float ContentWidth = 1080 - 2 * CardInset - 2 * Padding;
 
-    public static void Compose(World world, AppComposition app, AppPagesDemoStart start)
+    public static AppPagesDemoView Compose(World world, AppComposition app, AppPagesDemoStart start = AppPagesDemoStart.Consent)
     {
         var ads = Path.Combine(app.AssetsPath, "ads");
         AdmobNetwork.Install(world, HouseAdInventory.Load(Path.Combine(ads, "admob")));
@@ -80,6 +80,7 @@ public static class AppPagesDemoScene
                 Step = () => GetAddon(loader, opening),
             });
         }
+        return new AppPagesDemoView(controller, consent, loading, addon, opening, loader);
     }
 
     private static void GetAddon(AddonLoader loader, OpenModPage opening)
