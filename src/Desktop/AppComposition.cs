@@ -89,7 +89,25 @@ public sealed class AppComposition
             return world => AppPagesDemoScene.Compose(world, this, appPagesStart);
         if (options.AdsDemo)
             return world => AdsDemoScene.Compose(world, AssetsPath, options.AdsDemoShow, options.AdsTest, options.AdsPersonalised);
+        if (options.AddonPageDemo)
+        {
+            var data = ReadAddonContent();
+            return world => AddonPageDemo.AddonPageDemoScene.Compose(world, AssetsPath, data);
+        }
         // Until the app's own scene exists, a run without a scene option opens the gallery.
         return world => GalleryScene.Compose(world, AssetsPath, options.GalleryDropdownOpen);
+    }
+
+    /// <summary>The addon's authored page, read before the window opens so that a content fault stops the run with its message.</summary>
+    private UI.UIStates.AddonPageData ReadAddonContent()
+    {
+        try
+        {
+            return UI.UIStates.AddonPageContent.Read(Path.Combine(AssetsPath, "addon"));
+        }
+        catch (UI.UIStates.AddonContentException e)
+        {
+            throw new SettingsFileException(e.Message, e);
+        }
     }
 }

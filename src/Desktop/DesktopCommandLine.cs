@@ -69,7 +69,12 @@ public static class DesktopCommandLine
     private static readonly Option<string?> AppPagesDemo = new("--app-pages-demo")
     {
         Description = $"Open the consent page, the loading screen and the opening page; with a step, start there ({string.Join(", ", AppPagesDemoSteps.Keys)}).",
+        HelpName = "step",
         Arity = ArgumentArity.ZeroOrOne,
+    };
+    private static readonly Option<bool> AddonPageDemo = new("--addon-page-demo")
+    {
+        Description = "Open the addon's authored content on a page with the carousel, the linked scroll and the safe-zone panel.",
     };
     private static readonly Option<bool> AdsTest = new("--ads-test") { Description = "Run the ads demo in test mode." };
     private static readonly Option<bool> AdsPersonalised = new("--ads-personalised")
@@ -92,7 +97,7 @@ public static class DesktopCommandLine
     private static readonly Option<string> ConfigDir = new("--config-dir") { Description = "The configuration directory.", HelpName = "dir" };
 
     /// <summary>The options that choose the scene: at most one of them.</summary>
-    private static readonly Option[] Scenes = [Gallery, DeliveryDemo, PagesDemo, AdsDemo, AppPagesDemo];
+    private static readonly Option[] Scenes = [Gallery, DeliveryDemo, PagesDemo, AdsDemo, AddonPageDemo, AppPagesDemo];
 
     static DesktopCommandLine()
     {
@@ -127,7 +132,8 @@ public static class DesktopCommandLine
     {
         var root = new RootCommand("AddonCourier: one game addon's page, and the addon delivered to the game.")
         {
-            Gallery, DeliveryDemo, PagesDemo, AdsDemo, AppPagesDemo, AdsTest, AdsPersonalised, LanguageCode, Screenshot, Frames, DataDir, AssetsDir, ConfigDir,
+            Gallery, DeliveryDemo, PagesDemo, AdsDemo, AdsTest, AdsPersonalised, LanguageCode, Screenshot, Frames, DataDir, AssetsDir, ConfigDir,
+            SafeAreaOption.Option, AddonPageDemo, AppPagesDemo,
         };
         root.Validators.Add(result =>
         {
@@ -162,6 +168,8 @@ public static class DesktopCommandLine
             DataDir = parse.GetValue(DataDir),
             AssetsDir = parse.GetValue(AssetsDir),
             ConfigDir = parse.GetValue(ConfigDir),
+            SafeArea = SafeAreaOption.Read(parse),
+            AddonPageDemo = parse.GetValue(AddonPageDemo),
         };
     }
 }

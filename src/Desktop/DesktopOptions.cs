@@ -49,4 +49,10 @@ public sealed record DesktopOptions
     public string? DataDir { get; init; }
     public string? AssetsDir { get; init; }
     public string? ConfigDir { get; init; }
+
+    /// <summary>Insets that stand for a phone's notch and bars; null keeps the whole window safe.</summary>
+    public Engine.SafeAreaInsets? SafeArea { get; init; }
+
+    /// <summary>Open the addon's content on the demo page of its carousel, linked scroll and safe-zone panel.</summary>
+    public bool AddonPageDemo { get; init; }
 }
