@@ -1,6 +1,7 @@
 using AddonCourier.App;
 using AddonCourier.App.SoundEffects;
 using AddonCourier.Desktop.AdsDemo;
+using AddonCourier.Desktop.AppPagesDemo;
 using AddonCourier.Desktop.DeliveryDemo;
 using AddonCourier.Desktop.Gallery;
 using AddonCourier.Desktop.MenuDemo;
@@ -103,6 +104,8 @@ public sealed class AppComposition
             return world => MenuDemoScene.Compose(world, AssetsPath, menuStart);
         if (options.PagesDemo is { } pagesStart)
             return world => PagesDemoScene.Compose(world, pagesStart);
+        if (options.AppPagesDemo is { } appPagesStart)
+            return world => AppPagesDemoScene.Compose(world, this, appPagesStart);
         if (options.AdsDemo)
             return world => AdsDemoScene.Compose(world, AssetsPath, options.AdsDemoShow, options.AdsTest, options.AdsPersonalised);
         if (options.AddonPageDemo)

@@ -1,5 +1,6 @@
 using System.CommandLine;
 using AddonCourier.Desktop.AdsDemo;
+using AddonCourier.Desktop.AppPagesDemo;
 using AddonCourier.Desktop.DeliveryDemo;
 using AddonCourier.Desktop.MenuDemo;
 using AddonCourier.Desktop.PagesDemo;
@@ -74,6 +75,19 @@ public static class DesktopCommandLine
         HelpName = "start",
         Arity = ArgumentArity.ZeroOrOne,
     };
+    private static readonly Dictionary<string, AppPagesDemoStart> AppPagesDemoSteps = new()
+    {
+        ["consent"] = AppPagesDemoStart.Consent,
+        ["toggles"] = AppPagesDemoStart.Toggles,
+        ["loading"] = AppPagesDemoStart.Loading,
+        ["opening"] = AppPagesDemoStart.Opening,
+    };
+    private static readonly Option<string?> AppPagesDemo = new("--app-pages-demo")
+    {
+        Description = $"Open the consent page, the loading screen and the opening page; with a step, start there ({string.Join(", ", AppPagesDemoSteps.Keys)}).",
+        HelpName = "step",
+        Arity = ArgumentArity.ZeroOrOne,
+    };
     private static readonly Option<bool> AddonPageDemo = new("--addon-page-demo")
     {
         Description = "Open the addon's authored content on a page with the carousel, the linked scroll and the safe-zone panel.",
@@ -99,7 +113,7 @@ public static class DesktopCommandLine
     private static readonly Option<string> ConfigDir = new("--config-dir") { Description = "The configuration directory.", HelpName = "dir" };
 
     /// <summary>The options that choose the scene: at most one of them.</summary>
-    private static readonly Option[] Scenes = [Gallery, DeliveryDemo, PagesDemo, AdsDemo, AddonPageDemo, MenuDemo];
+    private static readonly Option[] Scenes = [Gallery, DeliveryDemo, PagesDemo, AdsDemo, AddonPageDemo, MenuDemo, AppPagesDemo];
 
     static DesktopCommandLine()
     {
@@ -109,6 +123,7 @@ public static class DesktopCommandLine
         LanguageCode.AcceptOnlyFromAmong([.. Languages.Keys]);
         AdsDemo.AcceptOnlyFromAmong([.. AdsDemoShows.Keys]);
         MenuDemo.AcceptOnlyFromAmong([.. MenuDemoStarts.Keys]);
+        AppPagesDemo.AcceptOnlyFromAmong([.. AppPagesDemoSteps.Keys]);
         Frames.Validators.Add(result =>
         {
             // Reads the token itself: a value that is not a number already has its own error.
@@ -135,7 +150,7 @@ public static class DesktopCommandLine
         var root = new RootCommand("AddonCourier: one game addon's page, and the addon delivered to the game.")
         {
             Gallery, DeliveryDemo, PagesDemo, AdsDemo, MenuDemo, AdsTest, AdsPersonalised, LanguageCode, Screenshot, Frames, DataDir, AssetsDir, ConfigDir,
-            SafeAreaOption.Option, AddonPageDemo,
+            SafeAreaOption.Option, AddonPageDemo, AppPagesDemo,
         };
         root.Validators.Add(result =>
         {
@@ -160,6 +175,8 @@ public static class DesktopCommandLine
                 : parse.GetValue(PagesDemo) is { } pagesStep ? PagesDemoSteps[pagesStep] : PagesDemoStart.Idle,
             Language = parse.GetValue(LanguageCode) is { } code ? Languages[code] : null,
             AdsDemo = parse.GetResult(AdsDemo) != null,
+            AppPagesDemo = parse.GetResult(AppPagesDemo) == null ? null
+                : parse.GetValue(AppPagesDemo) is { } appStep ? AppPagesDemoSteps[appStep] : AppPagesDemoStart.Consent,
             AdsDemoShow = parse.GetValue(AdsDemo) is { } show ? AdsDemoShows[show] : AdsDemoShow.None,
             MenuDemo = parse.GetResult(MenuDemo) == null ? null
                 : parse.GetValue(MenuDemo) is { } menuStart ? MenuDemoStarts[menuStart] : MenuDemoStart.Idle,

@@ -1,4 +1,5 @@
 using AddonCourier.Desktop.AdsDemo;
+using AddonCourier.Desktop.AppPagesDemo;
 using AddonCourier.Desktop.DeliveryDemo;
 using AddonCourier.Desktop.MenuDemo;
 using AddonCourier.Desktop.PagesDemo;
@@ -27,6 +28,9 @@ public sealed record DesktopOptions
     public PagesDemoStart? PagesDemo { get; init; }
 
     public bool AdsDemo { get; init; }
+
+    /// <summary>Open the app pages demo at this step; null opens another scene.</summary>
+    public AppPagesDemoStart? AppPagesDemo { get; init; }
 
     /// <summary>The ad the demo shows by itself once it has loaded.</summary>
     public AdsDemoShow AdsDemoShow { get; init; }
