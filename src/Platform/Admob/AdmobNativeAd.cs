@@ -58,7 +58,8 @@ public sealed class AdmobNativeAd
     /// <summary>The objects registered with this ad now, by part.</summary>
     public IReadOnlyList<(AdmobNativeAsset Asset, SceneObject Object)> Registered => _network.RegisteredWith(this);
 
-    internal void Click()
+    /// <summary>The user clicks the ad (what a tap on a registered object does; hosts and tests may call it).</summary>
+    public void Click()
     {
         _network.OpenAddress(Served.Creative);
         Loader.RaiseClicked();

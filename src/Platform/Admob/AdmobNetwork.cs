@@ -60,6 +60,10 @@ public sealed class AdmobNetwork : HouseAdNetwork
     internal void RegisterNativeObject(AdmobNativeAd ad, AdmobNativeAsset asset, SceneObject shownBy) =>
         _nativeObjects[shownBy] = (ad, asset);
 
+    /// <summary>The native ad an object is registered with now, or null (hosts and tests).</summary>
+    public AdmobNativeAd? NativeAdShownBy(SceneObject obj) =>
+        _nativeObjects.TryGetValue(obj, out var entry) ? entry.Ad : null;
+
     internal IReadOnlyList<(AdmobNativeAsset, SceneObject)> RegisteredWith(AdmobNativeAd ad) =>
         [.. _nativeObjects.Where(e => e.Value.Ad == ad).Select(e => (e.Value.Asset, e.Key))];
 

@@ -70,6 +70,14 @@ internal sealed class AdsScene : IDisposable
             new HouseCreative("banner", AdFormat.Banner),
             new HouseCreative("inter", AdFormat.Interstitial),
             new HouseCreative("video", AdFormat.Rewarded) { DurationSeconds = 1 },
+            .. Enumerable.Range(1, 3).Select(i => new HouseCreative($"native {i}", AdFormat.Native)
+            {
+                Advertiser = $"advertiser {i}",
+                Headline = $"headline {i}",
+                Body = $"body {i}",
+                CallToAction = $"install {i}",
+                ClickUrl = new Uri($"https://example.com/native/{i}"),
+            }),
         ],
         Placements = new Dictionary<string, AdFormat>
         {
