@@ -107,6 +107,15 @@ internal sealed class AdsScene : IDisposable
         Assert.True(condition(), "the condition still fails after " + maxFrames + " frames");
     }
 
+    /// <summary>Steps until the condition holds, for at most <paramref name="patience"/> of real time (for work off the frames, such as a transfer).</summary>
+    public void StepUntil(Func<bool> condition, TimeSpan patience)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition() && clock.Elapsed < patience)
+            Step();
+        Assert.True(condition(), "the condition still fails after " + patience);
+    }
+
     /// <summary>Starts the second network's SDK and waits for it.</summary>
     public void StartUnityAds(bool testMode = false)
     {
