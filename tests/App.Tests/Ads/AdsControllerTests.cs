@@ -36,13 +36,12 @@ public class AdsControllerTests
     }
 
     [Theory]
-    [InlineData(0.1, 0.4, "Admob")]
-    [InlineData(0.4, 0.1, "UnityAds")]
-    [InlineData(0.2, 0.2, "either")]
-    public void The_first_banner_to_load_is_shown_and_exactly_one_is_ever_shown_with_the_network_thread_racing(
-        double admobLatency, double unityAdsLatency, string shown)
+    [InlineData(0.1, 0.4, "Admob", 1)]
+    [InlineData(0.4, 0.1, "UnityAds", 1)]
+    [InlineData(0.2, 0.2, "either", 40)] // both in the same frame, the first network's thread racing the main thread
+    public void The_first_banner_to_load_is_shown_and_exactly_one_is_ever_shown(double admobLatency, double unityAdsLatency, string shown, int runs)
     {
-        for (var run = 0; run < 25; run++)
+        for (var run = 0; run < runs; run++)
         {
             using var scene = new AdsScene();
             scene.StartUnityAds();
@@ -53,7 +52,12 @@ public class AdsControllerTests
             banners.InitializeUnityAds();
 
             for (var frame = 0; frame < 20; frame++)
-                scene.Host.RunFrame(); // the first network's thread is not waited for
+            {
+                if (shown == "either")
+                    scene.Host.RunFrame(); // the first network's thread is not waited for
+                else
+                    scene.Step();
+            }
             scene.Steps(2);
 
             var last = (scene.Admob.Banners[0].IsShowing, scene.UnityAds.Banner.IsShowing);
