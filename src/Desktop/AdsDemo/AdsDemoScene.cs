@@ -30,8 +30,8 @@ public static class AdsDemoScene
         bool testMode = false, bool personalised = false, Action<Uri>? openAddress = null)
     {
         var ads = Path.Combine(contentDir, "ads");
-        var admob = AdmobNetwork.Install(world, HouseAdInventory.Load(Path.Combine(ads, "admob")));
-        var unityAds = UnityAdsNetwork.Install(world, HouseAdInventory.Load(Path.Combine(ads, "unityads")));
+        var admob = AdmobNetwork.Install(world, InventoryCheck.LoadChecked(Path.Combine(ads, "admob"), _ => AdmobNetwork.ServedFormats));
+        var unityAds = UnityAdsNetwork.Install(world, InventoryCheck.LoadChecked(Path.Combine(ads, "unityads"), UnityAdsNetwork.ServedFormats));
         admob.AddressOpener = unityAds.AddressOpener = openAddress ?? (address => world.Log.Info("Ad click-through: " + address));
         if (personalised)
         {

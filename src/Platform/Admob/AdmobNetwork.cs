@@ -15,6 +15,9 @@ public sealed class AdmobNetwork : HouseAdNetwork
 {
     public const int OverlaySortOrder = 32000;
 
+    /// <summary>The formats this network serves; its inventory needs a creative of each.</summary>
+    public static readonly IReadOnlyList<AdFormat> ServedFormats = [AdFormat.Banner, AdFormat.Interstitial, AdFormat.Rewarded, AdFormat.Native];
+
     private static readonly InstalledNetworks<AdmobNetwork> Installed = new("Admob");
 
     private readonly AdmobEventThread _events;

@@ -112,6 +112,8 @@ public abstract class HouseAdNetwork
     {
         if (fileName == null)
             return null;
+        if (Inventory.Images.TryGetValue(fileName, out var decoded))
+            return decoded;
         if (_images.TryGetValue(fileName, out var known))
             return known;
         Texture2D? image = null;
