@@ -82,9 +82,12 @@ public sealed class AppComposition
             return world => DeliveryDemoScene.Compose(world, this, demo, start);
         }
         if (options.AdsDemo)
+        {
+            var inventories = AdsDemoInventories.Load(AssetsPath);
             return world => AdsDemoScene.Compose(world, AssetsPath, options.AdsDemoShow, options.AdsTest, options.AdsPersonalised,
                 // A demo that drives itself (for screenshots) opens no browser.
-                options.AdsDemoShow == AdsDemoShow.None ? SystemAddress.Open : null);
+                options.AdsDemoShow == AdsDemoShow.None ? SystemAddress.Open : null, inventories);
+        }
         // Until the app's own scene exists, a run without a scene option opens the gallery.
         return world => GalleryScene.Compose(world, AssetsPath, options.GalleryDropdownOpen);
     }

@@ -26,12 +26,14 @@ public static class AdsDemoScene
     public const int NativeViewCount = 3;
 
     /// <param name="openAddress">Hands a clicked ad's address to the system; null only logs it.</param>
+    /// <param name="inventories">The inventories read beforehand; null reads them now.</param>
     public static AdsDemoController Compose(World world, string contentDir, AdsDemoShow show = AdsDemoShow.None,
-        bool testMode = false, bool personalised = false, Action<Uri>? openAddress = null)
+        bool testMode = false, bool personalised = false, Action<Uri>? openAddress = null, AdsDemoInventories? inventories = null)
     {
         var ads = Path.Combine(contentDir, "ads");
-        var admob = AdmobNetwork.Install(world, InventoryCheck.LoadChecked(Path.Combine(ads, "admob"), _ => AdmobNetwork.ServedFormats));
-        var unityAds = UnityAdsNetwork.Install(world, InventoryCheck.LoadChecked(Path.Combine(ads, "unityads"), UnityAdsNetwork.ServedFormats));
+        inventories ??= AdsDemoInventories.Load(contentDir);
+        var admob = AdmobNetwork.Install(world, inventories.Admob);
+        var unityAds = UnityAdsNetwork.Install(world, inventories.UnityAds);
         admob.AddressOpener = unityAds.AddressOpener = openAddress ?? (address => world.Log.Info("Ad click-through: " + address));
         if (personalised)
         {
