@@ -3,8 +3,9 @@ using System.IO.Compression;
 using System.Text.Json.Nodes;
 using AddonCourier.Platform.Admob;
 using AddonCourier.Platform.HouseAds;
+using AddonCourier.Platform.UnityAds;
 
-namespace AddonCourier.App.Tests.Ads;
+namespace AddonCourier.Platform.Tests.HouseAds;
 
 public class InventoryCheckTests
 {
@@ -70,7 +71,7 @@ public class InventoryCheckTests
         Assert.Equal((4, 4), (inventory.Images["small.png"].Width, inventory.Images["small.png"].Height));
         var packaged = Path.Combine(Repository.Content, "ads");
         InventoryCheck.LoadChecked(Path.Combine(packaged, "admob"), _ => AdmobNetwork.ServedFormats);
-        InventoryCheck.LoadChecked(Path.Combine(packaged, "unityads"), Platform.UnityAds.UnityAdsNetwork.ServedFormats);
+        InventoryCheck.LoadChecked(Path.Combine(packaged, "unityads"), UnityAdsNetwork.ServedFormats);
     }
 
     // A grey RGB PNG; an undecodable one carries a valid header over pixel data that is not there.
