@@ -89,8 +89,8 @@ public sealed class AdsDemoController : Component
         var settings = adsController.adSettings;
         var time = World.Time;
         var now = time.UnscaledElapsedTime;
-        interLabel.Text = $"<b>Interstitial</b>\n<size=30><color=#9AA3B5>{State(adsController.InterAd!, now)}</color></size>";
-        videoLabel.Text = $"<b>Rewarded video</b>\n<size=30><color=#9AA3B5>{State(adsController.VideoAd!, now)}</color></size>";
+        interLabel.Text = $"<b>Interstitial</b>\n<size=30><color=#D0D4E4>{State(adsController.InterAd!, now)}</color></size>";
+        videoLabel.Text = $"<b>Rewarded video</b>\n<size=30><color=#D0D4E4>{State(adsController.VideoAd!, now)}</color></size>";
         var banner = adsController.BannerAd?.FirstLoadedBanner switch
         {
             AdmobAds.BannerAd => "the first network's",
@@ -101,7 +101,7 @@ public sealed class AdsDemoController : Component
         status.Text =
             $"<b>Networks</b>  first {(settings.AdmobSettings.IsEnabled ? "on" : "off")} · second {(settings.UnityAdsSettings.IsEnabled ? "on" : "off")}{(settings.IsTestAds ? " · test mode" : "")}\n" +
             $"<b>Banner</b>  {banner}\n<b>Native ads</b>  {pool.WaitingViews} views waiting · {pool.StoredAds} stored";
-        consentLabel.Text = $"<b>Personalised ads: {(settings.AdmobSettings.IsPersonalizeAds ? "allowed" : "refused")}</b>\n<size=30><color=#9AA3B5>tap to change</color></size>";
+        consentLabel.Text = $"<b>Personalised ads: {(settings.AdmobSettings.IsPersonalizeAds ? "allowed" : "refused")}</b>\n<size=30><color=#D0D4E4>tap to change</color></size>";
         clock.Text = $"App clock <b>{time.ElapsedTime:0.0} s</b>  ·  time scale <b>{time.TimeScale:0}</b>{(adsController.blockingImage.BlocksRaycasts ? "  ·  <color=#FFB74D>taps blocked</color>" : "")}";
     }
 

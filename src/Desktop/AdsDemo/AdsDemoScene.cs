@@ -77,10 +77,10 @@ public static class AdsDemoScene
         for (var i = 0; i < NativeViewCount; i++)
             demo.nativeViews.Add(NativeView(root, "Native ad " + (i + 1), 320 + i * 330, adsController));
 
-        var inter = Image(root, "Interstitial", Margin, 1320, 320, 150, Hex("#3949AB"));
+        var inter = Image(root, "Interstitial", Margin, 1320, 320, 150, Hex("#283593"));
         demo.interLabel = Text(Fill(inter.SceneObject, "Label", 10), "", 38, TextAlignment.MiddleCenter);
         inter.SceneObject.AddComponent<Button>().OnClick.AddListener(demo.ShowInterstitial);
-        var video = Image(root, "Rewarded video", Margin + 340, 1320, 320, 150, Hex("#00796B"));
+        var video = Image(root, "Rewarded video", Margin + 340, 1320, 320, 150, Hex("#004D40"));
         demo.videoLabel = Text(Fill(video.SceneObject, "Label", 10), "", 38, TextAlignment.MiddleCenter);
         video.SceneObject.AddComponent<Button>().OnClick.AddListener(demo.ShowVideo);
         var consent = Image(root, "Consent", Margin + 680, 1320, 320, 150, CardLight);
