@@ -12,7 +12,7 @@ namespace AddonCourier.Bench.Window;
 /// <summary>
 /// Frame time of the ads demo (three native ad views, a banner, both networks' overlays) beside its anchor, an
 /// empty scene on the same host: headless (frame loop, layout, draw list) and in a window (plus drawing with
-/// the GPU, no vertical sync). Each figure is measured in a process of its own, anchor and demo in
+/// the GPU every frame, unchanged or not, no vertical sync). Each figure is measured in a process of its own, anchor and demo in
 /// alternating order, and the median of the rounds' medians is reported.
 /// </summary>
 public static class AdsDemoFrameBenchmark
@@ -27,17 +27,19 @@ public static class AdsDemoFrameBenchmark
         string[] hosts = window ? ["headless", "window"] : ["headless"];
         foreach (var host in hosts)
         {
-            var medians = new Dictionary<string, List<double>> { ["empty scene"] = [], ["ads demo"] = [] };
+            var medians = new Dictionary<string, List<(double Median, double Mean)>> { ["empty scene"] = [], ["ads demo"] = [] };
             for (var round = 0; round < rounds; round++)
             {
                 string[] order = round % 2 == 0 ? ["empty scene", "ads demo"] : ["ads demo", "empty scene"];
                 foreach (var scene in order)
                     medians[scene].Add(Child(host, scene == "ads demo", frames));
             }
-            var anchor = Median(medians["empty scene"]);
-            var demo = Median(medians["ads demo"]);
+            var anchor = Median(medians["empty scene"].Select(m => m.Median));
+            var demo = Median(medians["ads demo"].Select(m => m.Median));
+            var anchorMean = Median(medians["empty scene"].Select(m => m.Mean));
+            var demoMean = Median(medians["ads demo"].Select(m => m.Mean));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{host}: ads demo {demo:F3} ms per frame, empty scene {anchor:F3} ms (medians of {rounds} rounds of {frames} frames; demo − anchor {demo - anchor:F3} ms)"));
+                $"{host}: ads demo median {demo:F3} ms, mean {demoMean:F3} ms per frame; empty scene median {anchor:F3} ms, mean {anchorMean:F3} ms (medians over {rounds} rounds of {frames} frames)"));
         }
         if (!window)
             Console.WriteLine($"window: skipped, {reason} (run under xvfb-run -a)");
@@ -54,26 +56,28 @@ public static class AdsDemoFrameBenchmark
         Action<World> compose = demo
             ? w => AdsDemoScene.Compose(w, content)
             : w => w.CreateObject("Empty").AddComponent<Canvas>();
-        double median;
+        (double Median, double Mean) time;
         if (window)
         {
             using var host = new RaylibHost(WorldServices.InMemory(), new WindowOptions { Width = Width, Height = Height, TargetFps = 0, Resizable = false });
+            // Every frame is drawn, unchanged or not: the figure is the cost of a drawn frame.
+            host.Renderer.RefreshSeconds = 0;
             host.LoadScene(compose);
             host.Run(Warmup);
-            median = Time(frames, host.RunFrame);
+            time = Time(frames, host.RunFrame);
         }
         else
         {
             using var host = new HeadlessHost(WorldServices.InMemory(), Width, Height);
             host.LoadScene(compose);
             host.RunFrames(Warmup);
-            median = Time(frames, host.RunFrame);
+            time = Time(frames, host.RunFrame);
         }
-        Console.WriteLine(median.ToString("R", CultureInfo.InvariantCulture));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{time.Median:R} {time.Mean:R}"));
         return 0;
     }
 
-    private static double Child(string host, bool demo, int frames)
+    private static (double Median, double Mean) Child(string host, bool demo, int frames)
     {
         var info = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
         if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet")
@@ -83,11 +87,11 @@ public static class AdsDemoFrameBenchmark
         using var process = Process.Start(info)!;
         var output = process.StandardOutput.ReadToEnd();
         process.WaitForExit();
-        var last = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Last();
-        return double.Parse(last, CultureInfo.InvariantCulture);
+        var last = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Last().Split(' ');
+        return (double.Parse(last[0], CultureInfo.InvariantCulture), double.Parse(last[1], CultureInfo.InvariantCulture));
     }
 
-    private static double Time(int frames, Action frame)
+    private static (double Median, double Mean) Time(int frames, Action frame)
     {
         var times = new double[frames];
         var clock = new Stopwatch();
@@ -97,7 +101,7 @@ public static class AdsDemoFrameBenchmark
             frame();
             times[i] = clock.Elapsed.TotalMilliseconds;
         }
-        return Median(times);
+        return (Median(times), times.Average());
     }
 
     private static double Median(IEnumerable<double> values)
