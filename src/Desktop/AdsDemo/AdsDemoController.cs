@@ -1,6 +1,5 @@
 using AD;
 using AD.Native;
-using AD.Settings;
 using AddonCourier.Engine.Scene;
 using AddonCourier.Engine.UI;
 using AddonCourier.Platform.Admob;

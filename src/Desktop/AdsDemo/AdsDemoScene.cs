@@ -7,7 +7,6 @@ using AddonCourier.Engine.Physics;
 using AddonCourier.Engine.Scene;
 using AddonCourier.Engine.UI;
 using AddonCourier.Platform.Admob;
-using AddonCourier.Platform.HouseAds;
 using AddonCourier.Platform.UnityAds;
 using UI.UIStates;
 using static AddonCourier.Desktop.DesktopUi;

@@ -19,6 +19,7 @@ public sealed class NativeAd
     private readonly Queue<NativeComponentsContainer> _unusedNativeComponentsContainers = new();
     private readonly Dictionary<AdmobNativeLoader, NativeComponentsContainer> _usedNativeComponentsContainer = new(ReferenceEqualityComparer.Instance);
     private readonly Queue<LoadedNativeLinks> _unusedNativeAds = new();
+    private int _loadsStarted;
 
     public NativeAd(AdSettings adSettings) => _adSettings = adSettings;
 
@@ -44,8 +45,6 @@ public sealed class NativeAd
 
     /// <summary>Loads started so far (those skipped without an id or while the network is disabled not counted).</summary>
     public int LoadsStarted => Volatile.Read(ref _loadsStarted);
-
-    private int _loadsStarted;
 
     public void Initialize(string? admobId)
     {
