@@ -13,6 +13,8 @@ return args.FirstOrDefault() switch
     "micro" => Micro(args[1..]),
     "delivery" => DeliveryBenchmark.Run(args[1..]),
     "gallery" => GalleryFrameBenchmark.Run(args[1..]),
+    "ads-demo" => AdsDemoFrameBenchmark.Run(args[1..]),
+    "ads-demo-child" => AdsDemoFrameBenchmark.RunChild(args[1..]),
     _ => Usage(),
 };
 
@@ -36,6 +38,8 @@ static int Usage()
                 (the addon loader's server fetch from nginx beside the network and durable floors, packaged fetch
                 beside cp, frames, peak memory)
           gallery [frames]
+          ads-demo [frames] [rounds]
+                (the ads demo's frame beside an empty scene, headless and in a window, each in a process of its own)
         """);
     return 1;
 }

@@ -107,7 +107,12 @@ public sealed class AppComposition
         if (options.AppPagesDemo is { } appPagesStart)
             return world => AppPagesDemoScene.Compose(world, this, appPagesStart);
         if (options.AdsDemo)
-            return world => AdsDemoScene.Compose(world, AssetsPath, options.AdsDemoShow, options.AdsTest, options.AdsPersonalised);
+        {
+            var inventories = AdsDemoInventories.Load(AssetsPath);
+            return world => AdsDemoScene.Compose(world, AssetsPath, options.AdsDemoShow, options.AdsTest, options.AdsPersonalised,
+                // A demo that drives itself (for screenshots) opens no browser.
+                options.AdsDemoShow == AdsDemoShow.None ? SystemAddress.Open : null, inventories);
+        }
         if (options.AddonPageDemo)
         {
             var data = ReadAddonContent();

@@ -65,8 +65,8 @@ public static class DesktopCommandLine
     };
     private static readonly Option<string?> AdsDemo = new("--ads-demo")
     {
-        Description = "Open the ads demo; with an ad's name, show that ad as soon as it has loaded.",
-        HelpName = "interstitial|video|unity-interstitial|unity-video",
+        Description = "Open the ads demo; with an ad's name, show that ad as soon as it has loaded (native-click: click the first native ad once the views are filled).",
+        HelpName = "interstitial|video|unity-interstitial|unity-video|native-click",
         Arity = ArgumentArity.ZeroOrOne,
     };
     private static readonly Option<string?> MenuDemo = new("--menu-demo")
@@ -143,6 +143,7 @@ public static class DesktopCommandLine
         ["video"] = AdsDemoShow.Video,
         ["unity-interstitial"] = AdsDemoShow.UnityInterstitial,
         ["unity-video"] = AdsDemoShow.UnityVideo,
+        ["native-click"] = AdsDemoShow.NativeClick,
     };
 
     public static RootCommand Create(Func<DesktopOptions, int> run)
