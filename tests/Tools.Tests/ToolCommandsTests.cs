@@ -21,6 +21,42 @@ public class ToolCommandsTests
         Assert.Equal("a.mcpack", Assert.Single(zip.Entries).FullName);
     }
 
+    [LinuxTheory]
+    [InlineData("named pipe", "f.mcpack is a named pipe, not a regular file; only regular files are packed")]
+    [InlineData("device link", "zero.mcpack is a character device, not a regular file; only regular files are packed")]
+    public void Pack_refuses_special_files_in_one_line_and_leaves_no_bundle(string kind, string cause)
+    {
+        using var folder = new TempFolder();
+        folder.File("a.mcpack", "a");
+        if (kind == "named pipe")
+            SpecialFiles.NamedPipe(folder["f.mcpack"]);
+        else
+            File.CreateSymbolicLink(folder["zero.mcpack"], "/dev/zero");
+        var before = folder.Names();
+
+        var run = ToolRun.Of("pack", folder.Path);
+
+        Assert.Equal((1, "", folder.Path + ": " + cause + "\n"), (run.ExitCode, run.Output, run.Error));
+        Assert.Equal(before, folder.Names());
+    }
+
+    [LinuxFact]
+    public void Pack_follows_a_link_to_a_regular_file_and_stores_its_content()
+    {
+        using var outside = new TempFolder();
+        var target = outside.File("real.mcpack", "real content");
+        using var folder = new TempFolder();
+        File.CreateSymbolicLink(folder["linked.mcpack"], target);
+
+        var run = ToolRun.Of("pack", folder.Path);
+
+        Assert.Equal(0, run.ExitCode);
+        using var zip = ZipFile.OpenRead(Assert.Single(run.OutputLines));
+        var entry = Assert.Single(zip.Entries);
+        using var reader = new StreamReader(entry.Open());
+        Assert.Equal(("linked.mcpack", "real content"), (entry.FullName, reader.ReadToEnd()));
+    }
+
     [Fact]
     public void Pack_of_a_folder_without_addons_fails_with_the_log_line()
     {
