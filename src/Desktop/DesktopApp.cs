@@ -18,7 +18,7 @@ public static class DesktopApp
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException or IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(TerminalText.Escape(e.Message));
             return 1;
         }
 

@@ -117,6 +117,32 @@ public class ToolCommandsTests
     }
 
     [Theory]
+    [InlineData("describe", "new\nline\u001b[2J", @"new\nline\x1b[2J")]
+    [InlineData("pack", "tab\tand\rreturn", @"tab\tand\rreturn")]
+    public void Control_characters_of_a_path_are_escaped_in_the_error_line(string command, string name, string shown)
+    {
+        using var folder = new TempFolder();
+
+        var run = ToolRun.Of(command, Path.Join(folder.Path, name));
+
+        Assert.Equal(Path.Join(folder.Path, shown) + ": " + (command == "pack" ? "folder" : "file") + " not found",
+            Assert.Single(run.ErrorLines));
+    }
+
+    [Fact]
+    public void Nul_and_escape_from_a_description_file_are_not_echoed_raw()
+    {
+        using var folder = new TempFolder();
+        var file = folder.File("description.txt", "e\0\u001b]0;title\u0007\n\n\nText");
+
+        var run = ToolRun.Of("describe", file);
+
+        var line = Assert.Single(run.ErrorLines);
+        Assert.Contains(@"Неизвестный язык e\x00\x1b]0;title\x07", line);
+        Assert.DoesNotContain(line, c => char.IsControl(c));
+    }
+
+    [Theory]
     [InlineData("describe")]
     [InlineData("pack")]
     [InlineData("screenshots")]

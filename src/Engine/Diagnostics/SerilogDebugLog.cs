@@ -30,12 +30,13 @@ public sealed class SerilogDebugLog : DebugLog, IDisposable
 
     public string LogDirectory { get; }
 
-    // Messages are passed as a property, never as a template: braces in them are text.
-    public override void Info(string message) => _logger.Information("{Message:l}", message);
+    // Messages are passed as a property, never as a template: braces in them are text. They often quote outside
+    // text (paths, file content), so control characters are escaped and each message stays one line.
+    public override void Info(string message) => _logger.Information("{Message:l}", TerminalText.Escape(message));
 
-    public override void Error(string message) => _logger.Error("{Message:l}", message);
+    public override void Error(string message) => _logger.Error("{Message:l}", TerminalText.Escape(message));
 
-    public override void Error(string message, Exception error) => _logger.Error(error, "{Message:l}", message);
+    public override void Error(string message, Exception error) => _logger.Error(error, "{Message:l}", TerminalText.Escape(message));
 
     public void Dispose() => _logger.Dispose();
 }
