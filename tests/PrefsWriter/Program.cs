@@ -1,11 +1,24 @@
 using AddonCourier.Engine.Diagnostics;
 using AddonCourier.Engine.Storage;
 
-// Usage: PrefsWriter CONFIG_DIR. Writes "counter" = 1, 2, 3, ... (with a large string beside it, so that a
-// kill often lands in the middle of a write) and prints each number once its write has returned.
+// Usage:
+//   PrefsWriter CONFIG_DIR
+//     Writes "counter" = 1, 2, 3, ... (with a large string beside it, so that a kill often lands in the middle of
+//     a write) and prints each number once its write has returned.
+//   PrefsWriter CONFIG_DIR PREFIX N
+//     Writes the keys PREFIX0 … PREFIX(N-1), one write each, then exits; prints "done". Errors go to stderr.
+if (args.Length == 3 && int.TryParse(args[2], out var count))
+{
+    var log = new ConsoleErrorLog();
+    var keyed = StoredPreferences.Open(args[0], log);
+    for (var i = 0; i < count; i++)
+        keyed.SetInt(args[1] + i, i);
+    Console.Out.WriteLine("done");
+    return 0;
+}
 if (args.Length != 1)
 {
-    Console.Error.WriteLine("usage: PrefsWriter CONFIG_DIR");
+    Console.Error.WriteLine("usage: PrefsWriter CONFIG_DIR [PREFIX N]");
     return 2;
 }
 
@@ -18,4 +31,11 @@ for (var i = start + 1; ; i++)
     prefs.SetInt("counter", i);
     Console.Out.WriteLine(i);
     Console.Out.Flush();
+}
+
+internal sealed class ConsoleErrorLog : DebugLog
+{
+    public override void Info(string message) => Console.Error.WriteLine(message);
+    public override void Error(string message) => Console.Error.WriteLine(message);
+    public override void Error(string message, Exception error) => Console.Error.WriteLine($"{message}: {error.Message}");
 }
