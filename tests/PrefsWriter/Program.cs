@@ -7,6 +7,30 @@ using AddonCourier.Engine.Storage;
 //     a write) and prints each number once its write has returned.
 //   PrefsWriter CONFIG_DIR PREFIX N
 //     Writes the keys PREFIX0 … PREFIX(N-1), one write each, then exits; prints "done". Errors go to stderr.
+//   PrefsWriter crash|log DATA_DIR PREFIX N
+//     The other stores that several processes share: N crash reports, or N log lines, "PREFIX i" with a long
+//     tail each, then exits; prints "done".
+if (args.Length == 4 && args[0] is "crash" or "log" && int.TryParse(args[3], out var records))
+{
+    var log = new ConsoleErrorLog();
+    var tail = new string('y', 3000);
+    if (args[0] == "crash")
+    {
+        using var reports = new FileCrashReports(args[1], log);
+        for (var i = 0; i < records; i++)
+            reports.ReportMessage($"{args[2]} {i}", tail);
+        if (!reports.Flush(TimeSpan.FromMinutes(1)))
+            return 1;
+    }
+    else
+    {
+        using var fileLog = new SerilogDebugLog(args[1], console: false);
+        for (var i = 0; i < records; i++)
+            fileLog.Info($"{args[2]} {i} {tail}");
+    }
+    Console.Out.WriteLine("done");
+    return 0;
+}
 if (args.Length == 3 && int.TryParse(args[2], out var count))
 {
     var log = new ConsoleErrorLog();
@@ -18,7 +42,7 @@ if (args.Length == 3 && int.TryParse(args[2], out var count))
 }
 if (args.Length != 1)
 {
-    Console.Error.WriteLine("usage: PrefsWriter CONFIG_DIR [PREFIX N]");
+    Console.Error.WriteLine("usage: PrefsWriter CONFIG_DIR [PREFIX N] | PrefsWriter crash|log DATA_DIR PREFIX N");
     return 2;
 }
 

@@ -62,7 +62,7 @@ public sealed class FileStoredPreferences : StoredPreferences
         string? temporary = null;
         try
         {
-            using var fileLock = AcquireLock();
+            using var fileLock = FileLocks.OpenExclusive(LockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, LockWait);
             MergeFromFile();
             temporary = FilePath + TemporaryMark + Guid.NewGuid().ToString("N")[..8];
             using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
@@ -104,31 +104,6 @@ public sealed class FileStoredPreferences : StoredPreferences
                 Values[key] = value;
         }
         _seen = stamp;
-    }
-
-    private FileStream AcquireLock()
-    {
-        var deadline = DateTime.UtcNow + LockWait;
-        while (true)
-        {
-            try
-            {
-                // FileShare.None is an advisory whole-file lock on Unix and a sharing lock on Windows.
-                return new FileStream(LockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
-            }
-            catch (IOException e) when (IsHeldByAnother(e) && DateTime.UtcNow < deadline)
-            {
-                Thread.Sleep(Random.Shared.Next(1, 5));
-            }
-        }
-    }
-
-    /// <summary>The lock is taken: a sharing violation on Windows, the lock's "would block" (EWOULDBLOCK) on Unix.</summary>
-    internal static bool IsHeldByAnother(IOException e)
-    {
-        if (OperatingSystem.IsWindows())
-            return (e.HResult & 0xFFFF) is 32 or 33;
-        return e.HResult == (OperatingSystem.IsLinux() ? 11 : 35);
     }
 
     private void Write(Stream stream)
