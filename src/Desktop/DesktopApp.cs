@@ -22,6 +22,10 @@ public static class DesktopApp
             return 1;
         }
 
+        using var instance = SingleInstanceLock.EnterOrSay(paths.ConfigPath, Console.Out);
+        if (instance == null)
+            return 0;
+
         using var log = new SerilogDebugLog(paths.PersistentDataPath);
         var crashReports = CrashReports.Create(dsn: null, paths.PersistentDataPath, log);
         try

@@ -31,6 +31,17 @@ if (args.Length == 4 && args[0] is "crash" or "log" && int.TryParse(args[3], out
     Console.Out.WriteLine("done");
     return 0;
 }
+//   PrefsWriter instance CONFIG_DIR
+//     Holds the config folder's instance lock, prints "held" (or "busy PID"), then waits until it is killed.
+if (args.Length == 2 && args[0] == "instance")
+{
+    using var instance = SingleInstanceLock.TryAcquire(args[1], out var holder);
+    Console.Out.WriteLine(instance != null ? "held" : $"busy {holder}");
+    Console.Out.Flush();
+    if (instance != null)
+        Thread.Sleep(Timeout.Infinite);
+    return 0;
+}
 if (args.Length == 3 && int.TryParse(args[2], out var count))
 {
     var log = new ConsoleErrorLog();
