@@ -5,12 +5,14 @@ using Rl = Raylib_cs.Raylib;
 namespace AddonCourier.Engine.Raylib;
 
 /// <summary>
-/// A world in a native window: each frame reads the mouse, the wheel and the back key, runs the frame loop with
-/// the real (bounded) frame time and draws with the GPU. Raylib has one window per process, and its GL context
+/// A world in a native window: each frame reads the mouse (every press and release since the last frame), the
+/// wheel and the back key, runs the frame loop with the real (bounded) frame time and draws with the GPU. Raylib has one window per process, and its GL context
 /// belongs to the thread that made the host: use the host on that thread only.
 /// </summary>
 public sealed class RaylibHost : IDisposable
 {
+    private readonly X11ButtonEdges? _buttonEdges;
+    private readonly List<PointerEdge> _edges = [];
     private bool _disposed;
 
     public RaylibHost(WorldServices services, WindowOptions? options = null)
@@ -40,6 +42,7 @@ public sealed class RaylibHost : IDisposable
         Renderer = new RaylibRenderBackend(World.Log);
         Audio = new RaylibAudioBackend(World.Log);
         World.Audio.Backend = Audio;
+        _buttonEdges = X11ButtonEdges.TryOpen();
     }
 
     public World World { get; }
@@ -73,17 +76,27 @@ public sealed class RaylibHost : IDisposable
             World.Screen.SetSize(width, height);
     }
 
-    private static InputFrame ReadInput()
+    private InputFrame ReadInput()
     {
         var window = new Vector2(Rl.GetScreenWidth(), Rl.GetScreenHeight());
         var render = new Vector2(Rl.GetRenderWidth(), Rl.GetRenderHeight());
-        return new InputFrame
+        var position = PointerMapping.ToScreen(Rl.GetMousePosition(), window, render);
+        var frame = new InputFrame
         {
             PointerHeld = Rl.IsMouseButtonDown(MouseButton.Left),
-            PointerPosition = PointerMapping.ToScreen(Rl.GetMousePosition(), window, render),
+            PointerPosition = position,
             BackPressed = Rl.IsKeyPressed(KeyboardKey.Escape),
             WheelDelta = Rl.GetMouseWheelMove(),
         };
+        if (_buttonEdges != null)
+        {
+            // Each press and release on its own, so one that came and went between two frames is still seen.
+            _edges.Clear();
+            _buttonEdges.Drain(_edges, position, Rl.IsCursorOnScreen());
+            frame.PointerHeld = _buttonEdges.Held;
+            frame.PointerEdges = _edges.Count > 0 ? [.. _edges] : null;
+        }
+        return frame;
     }
 
     public void Dispose()
@@ -91,6 +104,7 @@ public sealed class RaylibHost : IDisposable
         if (_disposed)
             return;
         _disposed = true;
+        _buttonEdges?.Dispose();
         World.Audio.Backend = null!; // back to silence: the device closes below
         Audio.Dispose();
         Renderer.Dispose();
