@@ -23,13 +23,24 @@ public static class PreferencesFile
         var values = new Dictionary<string, object>(StringComparer.Ordinal);
         foreach (var entry in document.RootElement.EnumerateObject())
         {
+            string name;
+            try
+            {
+                name = entry.Name;
+            }
+            catch (InvalidOperationException)
+            {
+                // An escaped half of a surrogate pair ("\ud800"): no key can be made of it.
+                dropped.Add("an entry whose name is not valid text");
+                continue;
+            }
             if (Read(entry, out var value) is { } problem)
             {
-                values.Remove(entry.Name);
-                dropped.Add($"\"{entry.Name}\" {problem}");
+                values.Remove(name);
+                dropped.Add($"\"{name}\" {problem}");
             }
             else
-                values[entry.Name] = value!;
+                values[name] = value!;
         }
         return values;
     }
@@ -49,7 +60,19 @@ public static class PreferencesFile
         if (fields.MoveNext())
             return "has more than one value";
         var element = field.Value;
-        value = (field.Name, element.ValueKind) switch
+        try
+        {
+            value = ReadValue(field.Name, element);
+        }
+        catch (InvalidOperationException)
+        {
+            return "has a name or value that is not valid text";
+        }
+        return value == null ? "has no int, float or string value" : null;
+    }
+
+    private static object? ReadValue(string type, JsonElement element) =>
+        (type, element.ValueKind) switch
         {
             ("int", JsonValueKind.Number) when element.TryGetInt32(out var i) => i,
             ("float", JsonValueKind.Number) when element.TryGetSingle(out var f) => f,
@@ -58,6 +81,4 @@ public static class PreferencesFile
             ("string", JsonValueKind.String) => element.GetString()!,
             _ => null,
         };
-        return value == null ? "has no int, float or string value" : null;
-    }
 }

@@ -92,6 +92,7 @@ public class FileStoredPreferencesTests
     [InlineData("{\"Language\": {\"int\": 1, \"string\": \"1\"}, \"IsMute\": {\"int\": 1}}", "\"Language\" has more than one value")]
     [InlineData("{\"Language\": {}, \"\": {\"int\": 2}, \"IsMute\": {\"int\": 1}}", "\"Language\" is empty; \"\" has an empty name")]
     [InlineData("{\"IsMute\": {\"int\": 1}, \"Language\": {\"int\": 30}, \"Language\": [30]}", "\"Language\" is a bare array, not a typed value")]
+    [InlineData("{\"Language\": {\"string\": \"\\ud800\"}, \"\\udc00\": {\"int\": 2}, \"IsMute\": {\"int\": 1}}", "\"Language\" has a name or value that is not valid text; an entry whose name is not valid text")]
     public void EveryEntryThatReadsIsKeptAndTheOthersAreLoggedAndDropped(string content, string dropped)
     {
         using var dir = new TempFolder();
