@@ -95,4 +95,16 @@ public sealed class TmpfsFactAttribute : FactAttribute
         if (Reason.Value is { } reason)
             Skip = reason;
     }
+
+    /// <summary>The test also opens a window: skipped, with the reason, where none can open.</summary>
+    public bool NeedsWindow
+    {
+        get => field;
+        set
+        {
+            field = value;
+            if (value && Skip == null && !WindowFactAttribute.HasDisplay)
+                Skip = "No window can be opened; window tests run under xvfb-run -a, as .ci/run does.";
+        }
+    }
 }
