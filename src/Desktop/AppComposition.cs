@@ -2,6 +2,7 @@ using AddonCourier.App;
 using AddonCourier.Desktop.AdsDemo;
 using AddonCourier.Desktop.DeliveryDemo;
 using AddonCourier.Desktop.Gallery;
+using AddonCourier.Desktop.PagesDemo;
 using AddonCourier.Engine;
 using AddonCourier.Engine.Text;
 using AddonCourier.Platform.Native.Desktop;
@@ -81,6 +82,8 @@ public sealed class AppComposition
             var demo = DeliveryDemoSettings.Load(AssetsPath);
             return world => DeliveryDemoScene.Compose(world, this, demo, start);
         }
+        if (options.PagesDemo is { } pagesStart)
+            return world => PagesDemoScene.Compose(world, pagesStart);
         if (options.AdsDemo)
             return world => AdsDemoScene.Compose(world, AssetsPath, options.AdsDemoShow, options.AdsTest, options.AdsPersonalised);
         // Until the app's own scene exists, a run without a scene option opens the gallery.

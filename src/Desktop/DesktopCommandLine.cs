@@ -1,6 +1,7 @@
 using System.CommandLine;
 using AddonCourier.Desktop.AdsDemo;
 using AddonCourier.Desktop.DeliveryDemo;
+using AddonCourier.Desktop.PagesDemo;
 using Language;
 
 namespace AddonCourier.Desktop;
@@ -16,6 +17,13 @@ public static class DesktopCommandLine
         ["packaged"] = DeliveryDemoStart.Packaged,
         ["server"] = DeliveryDemoStart.Server,
         ["open"] = DeliveryDemoStart.Open,
+    };
+
+    private static readonly Dictionary<string, PagesDemoStart> PagesDemoSteps = new()
+    {
+        ["slide"] = PagesDemoStart.Slide,
+        ["dialogue"] = PagesDemoStart.Dialogue,
+        ["message"] = PagesDemoStart.Message,
     };
 
     private static readonly Dictionary<string, LanguageId> Languages = new()
@@ -35,6 +43,12 @@ public static class DesktopCommandLine
     private static readonly Option<string?> DeliveryDemo = new("--delivery-demo")
     {
         Description = $"Open the addon delivery demo; with a step, press that button at start ({string.Join(", ", DeliveryDemoSteps.Keys)}).",
+        HelpName = "step",
+        Arity = ArgumentArity.ZeroOrOne,
+    };
+    private static readonly Option<string?> PagesDemo = new("--pages-demo")
+    {
+        Description = $"Open the pages demo; with a step, do it once the first page is shown ({string.Join(", ", PagesDemoSteps.Keys)}).",
         HelpName = "step",
         Arity = ArgumentArity.ZeroOrOne,
     };
@@ -65,12 +79,13 @@ public static class DesktopCommandLine
     private static readonly Option<string> ConfigDir = new("--config-dir") { Description = "The configuration directory.", HelpName = "dir" };
 
     /// <summary>The options that choose the scene: at most one of them.</summary>
-    private static readonly Option[] Scenes = [Gallery, DeliveryDemo, AdsDemo];
+    private static readonly Option[] Scenes = [Gallery, DeliveryDemo, PagesDemo, AdsDemo];
 
     static DesktopCommandLine()
     {
         Gallery.AcceptOnlyFromAmong(GalleryDropdown);
         DeliveryDemo.AcceptOnlyFromAmong([.. DeliveryDemoSteps.Keys]);
+        PagesDemo.AcceptOnlyFromAmong([.. PagesDemoSteps.Keys]);
         LanguageCode.AcceptOnlyFromAmong([.. Languages.Keys]);
         AdsDemo.AcceptOnlyFromAmong([.. AdsDemoShows.Keys]);
         Frames.Validators.Add(result =>
@@ -98,7 +113,7 @@ public static class DesktopCommandLine
     {
         var root = new RootCommand("AddonCourier: one game addon's page, and the addon delivered to the game.")
         {
-            Gallery, DeliveryDemo, AdsDemo, AdsTest, AdsPersonalised, LanguageCode, Screenshot, Frames, DataDir, AssetsDir, ConfigDir,
+            Gallery, DeliveryDemo, PagesDemo, AdsDemo, AdsTest, AdsPersonalised, LanguageCode, Screenshot, Frames, DataDir, AssetsDir, ConfigDir,
         };
         root.Validators.Add(result =>
         {
@@ -119,6 +134,8 @@ public static class DesktopCommandLine
             GalleryDropdownOpen = parse.GetValue(Gallery) == GalleryDropdown,
             DeliveryDemo = parse.GetResult(DeliveryDemo) == null ? null
                 : parse.GetValue(DeliveryDemo) is { } step ? DeliveryDemoSteps[step] : DeliveryDemoStart.Idle,
+            PagesDemo = parse.GetResult(PagesDemo) == null ? null
+                : parse.GetValue(PagesDemo) is { } pagesStep ? PagesDemoSteps[pagesStep] : PagesDemoStart.Idle,
             Language = parse.GetValue(LanguageCode) is { } code ? Languages[code] : null,
             AdsDemo = parse.GetResult(AdsDemo) != null,
             AdsDemoShow = parse.GetValue(AdsDemo) is { } show ? AdsDemoShows[show] : AdsDemoShow.None,

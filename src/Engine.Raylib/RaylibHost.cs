@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
@@ -6,13 +7,17 @@ namespace AddonCourier.Engine.Raylib;
 
 /// <summary>
 /// A world in a native window: each frame reads the mouse (every press and release since the last frame), the
-/// wheel and the back key, runs the frame loop with the real (bounded) frame time and draws with the GPU. Raylib has one window per process, and its GL context
-/// belongs to the thread that made the host: use the host on that thread only.
+/// wheel and the back key, runs the frame loop with the real (bounded) frame time and draws with the GPU. Raylib
+/// has one window per process, and its GL context belongs to the thread that made the host: use the host on that
+/// thread only.
 /// </summary>
 public sealed class RaylibHost : IDisposable
 {
     private readonly X11ButtonEdges? _buttonEdges;
     private readonly List<PointerEdge> _edges = [];
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private readonly int _targetFps;
+    private double _lastFrameStart = double.NaN;
     private bool _disposed;
 
     public RaylibHost(WorldServices services, WindowOptions? options = null)
@@ -36,6 +41,7 @@ public sealed class RaylibHost : IDisposable
         Rl.SetExitKey(KeyboardKey.Null);
         Rl.SetWindowMinSize(240, 320);
         Rl.SetTargetFPS(options.TargetFps);
+        _targetFps = options.TargetFps;
 
         World = new World(services);
         SyncScreenSize();
@@ -57,8 +63,20 @@ public sealed class RaylibHost : IDisposable
     public void RunFrame()
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
+        // The host keeps its own clock: a frame the backend did not draw has no buffer swap for Raylib to time.
+        var start = _clock.Elapsed.TotalSeconds;
+        var elapsed = double.IsNaN(_lastFrameStart) ? 0 : start - _lastFrameStart;
+        _lastFrameStart = start;
         SyncScreenSize();
-        FrameLoop.RunFrame(World, ReadInput(), FrameClock.Clamp(Rl.GetFrameTime()), Renderer);
+        FrameLoop.RunFrame(World, ReadInput(), FrameClock.Clamp(elapsed), Renderer);
+        if (!Renderer.Presented)
+        {
+            // Nothing was shown, so nothing paced the frame or took the window's events: do both here.
+            var rest = _targetFps > 0 ? 1.0 / _targetFps - (_clock.Elapsed.TotalSeconds - start) : 0;
+            if (rest > 0)
+                Thread.Sleep(TimeSpan.FromSeconds(rest));
+            Rl.PollInputEvents();
+        }
     }
 
     /// <summary>Runs frames until the window is closed or <paramref name="maxFrames"/> have run.</summary>
