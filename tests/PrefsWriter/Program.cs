@@ -7,20 +7,29 @@ using AddonCourier.Engine.Storage;
 //     a write) and prints each number once its write has returned.
 //   PrefsWriter CONFIG_DIR PREFIX N
 //     Writes the keys PREFIX0 … PREFIX(N-1), one write each, then exits; prints "done". Errors go to stderr.
-//   PrefsWriter crash|log DATA_DIR PREFIX N
+//   PrefsWriter crash|log DATA_DIR PREFIX N [START_UNIX_MS]
 //     The other stores that several processes share: N crash reports, or N log lines, "PREFIX i" with a long
-//     tail each, then exits; prints "done".
-if (args.Length == 4 && args[0] is "crash" or "log" && int.TryParse(args[3], out var records))
+//     tail each, then exits; prints "done". With a start time, waits for it, so that two writers overlap.
+if (args.Length is 4 or 5 && args[0] is "crash" or "log" && int.TryParse(args[3], out var records))
 {
+    if (args.Length == 5)
+    {
+        var wait = DateTimeOffset.FromUnixTimeMilliseconds(long.Parse(args[4])) - DateTimeOffset.UtcNow;
+        if (wait > TimeSpan.Zero)
+            Thread.Sleep(wait);
+    }
     var log = new ConsoleErrorLog();
     var tail = new string('y', 3000);
     if (args[0] == "crash")
     {
         using var reports = new FileCrashReports(args[1], log);
+        // One append per report, as an app that reports now and then makes them.
         for (var i = 0; i < records; i++)
+        {
             reports.ReportMessage($"{args[2]} {i}", tail);
-        if (!reports.Flush(TimeSpan.FromMinutes(1)))
-            return 1;
+            if (!reports.Flush(TimeSpan.FromMinutes(1)))
+                return 1;
+        }
     }
     else
     {

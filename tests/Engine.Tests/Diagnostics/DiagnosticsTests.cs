@@ -56,11 +56,14 @@ public class DiagnosticsTests
     [InlineData("log")]
     public async Task TwoProcessesWritingOneFileLeaveEveryRecordWhole(string store)
     {
-        const int N = 300;
+        // Enough records that the two writers overlap for a good while (a crash report is one append each).
+        var N = store == "log" ? 1000 : 500;
         using var dir = new TempFolder();
+        // Both start writing at one moment, well after both processes are up.
+        var start = (DateTimeOffset.UtcNow + TimeSpan.FromSeconds(2)).ToUnixTimeMilliseconds().ToString();
 
         var runs = await Task.WhenAll(new[] { "a", "b" }.Select(prefix =>
-            Task.Run(() => ProgramRun.Of("AddonCourier.PrefsWriter.dll", [store, dir.Path, prefix, N.ToString()]))));
+            Task.Run(() => ProgramRun.Of("AddonCourier.PrefsWriter.dll", [store, dir.Path, prefix, N.ToString(), start]))));
 
         Assert.All(runs, run => Assert.Equal((0, "done\n", ""), (run.ExitCode, run.Output, run.Error)));
         var tail = new string('y', 3000);
