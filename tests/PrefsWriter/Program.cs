@@ -5,19 +5,16 @@ using AddonCourier.Engine.Storage;
 //   PrefsWriter CONFIG_DIR
 //     Writes "counter" = 1, 2, 3, ... (with a large string beside it, so that a kill often lands in the middle of
 //     a write) and prints each number once its write has returned.
-//   PrefsWriter CONFIG_DIR PREFIX N
+//   PrefsWriter CONFIG_DIR PREFIX N [START_UNIX_MS]
 //     Writes the keys PREFIX0 … PREFIX(N-1), one write each, then exits; prints "done". Errors go to stderr.
+//     With a start time, waits for it, so that two writers overlap.
 //   PrefsWriter crash|log DATA_DIR PREFIX N [START_UNIX_MS]
 //     The other stores that several processes share: N crash reports, or N log lines, "PREFIX i" with a long
 //     tail each, then exits; prints "done". With a start time, waits for it, so that two writers overlap.
 if (args.Length is 4 or 5 && args[0] is "crash" or "log" && int.TryParse(args[3], out var records))
 {
     if (args.Length == 5)
-    {
-        var wait = DateTimeOffset.FromUnixTimeMilliseconds(long.Parse(args[4])) - DateTimeOffset.UtcNow;
-        if (wait > TimeSpan.Zero)
-            Thread.Sleep(wait);
-    }
+        WaitUntil(args[4]);
     var log = new ConsoleErrorLog();
     var tail = new string('y', 3000);
     if (args[0] == "crash")
@@ -51,8 +48,10 @@ if (args.Length == 2 && args[0] == "instance")
         Thread.Sleep(Timeout.Infinite);
     return 0;
 }
-if (args.Length == 3 && int.TryParse(args[2], out var count))
+if (args.Length is 3 or 4 && int.TryParse(args[2], out var count))
 {
+    if (args.Length == 4)
+        WaitUntil(args[3]);
     var log = new ConsoleErrorLog();
     var keyed = StoredPreferences.Open(args[0], log);
     for (var i = 0; i < count; i++)
@@ -75,6 +74,13 @@ for (var i = start + 1; ; i++)
     prefs.SetInt("counter", i);
     Console.Out.WriteLine(i);
     Console.Out.Flush();
+}
+
+static void WaitUntil(string unixMilliseconds)
+{
+    var wait = DateTimeOffset.FromUnixTimeMilliseconds(long.Parse(unixMilliseconds)) - DateTimeOffset.UtcNow;
+    if (wait > TimeSpan.Zero)
+        Thread.Sleep(wait);
 }
 
 internal sealed class ConsoleErrorLog : DebugLog

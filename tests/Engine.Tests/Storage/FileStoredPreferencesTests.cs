@@ -154,9 +154,11 @@ public class FileStoredPreferencesTests
     {
         const int N = 200;
         using var dir = new TempFolder();
+        // Both start writing at one moment, well after both processes are up.
+        var at = (DateTimeOffset.UtcNow + TimeSpan.FromSeconds(2)).ToUnixTimeMilliseconds().ToString();
         var writers = new[] { "a", "b" }.Select(prefix =>
         {
-            var start = ProgramRun.StartInfo("AddonCourier.PrefsWriter.dll", [dir.Path, prefix, N.ToString()]);
+            var start = ProgramRun.StartInfo("AddonCourier.PrefsWriter.dll", [dir.Path, prefix, N.ToString(), at]);
             start.RedirectStandardOutput = true;
             start.RedirectStandardError = true;
             return Process.Start(start)!;
