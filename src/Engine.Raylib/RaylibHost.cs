@@ -13,8 +13,14 @@ namespace AddonCourier.Engine.Raylib;
 /// </summary>
 public sealed class RaylibHost : IDisposable
 {
-    private readonly X11ButtonEdges? _buttonEdges;
+    // A server that never sends raw events for the pointer would leave the button up for ever: after this many
+    // frames of a held button with no raw edge ever seen, the host goes back to the sampled state.
+    private const int SilentRawFramesAllowed = 5;
+
+    private X11ButtonEdges? _buttonEdges;
     private readonly List<PointerEdge> _edges = [];
+    private bool _rawEdgeSeen;
+    private int _silentRawFrames;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly int _targetFps;
     private double _lastFrameStart = double.NaN;
@@ -111,6 +117,15 @@ public sealed class RaylibHost : IDisposable
             // Each press and release on its own, so one that came and went between two frames is still seen.
             _edges.Clear();
             _buttonEdges.Drain(_edges, position, Rl.IsCursorOnScreen());
+            _rawEdgeSeen |= _edges.Count > 0;
+            _silentRawFrames = !_rawEdgeSeen && frame.PointerHeld ? _silentRawFrames + 1 : 0;
+            if (_silentRawFrames > SilentRawFramesAllowed)
+            {
+                World.Log.Info("The X server sends no raw button events; the pointer is read once per frame");
+                _buttonEdges.Dispose();
+                _buttonEdges = null;
+                return frame;
+            }
             frame.PointerHeld = _buttonEdges.Held;
             frame.PointerEdges = _edges.Count > 0 ? [.. _edges] : null;
         }
