@@ -58,6 +58,7 @@ public static class DesktopApp
         {
             using var host = new RaylibHost(services);
             app.Install(host.World, options.Language);
+            SafeAreaOption.Apply(host.World, options.SafeArea);
             host.LoadScene(scene);
             if (options.Frames is not { } frames)
             {

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using AddonCourier.Desktop.AdsDemo;
 using AddonCourier.Desktop.DeliveryDemo;
+using AddonCourier.Desktop.MenuDemo;
 using AddonCourier.Desktop.PagesDemo;
 using Language;
 
@@ -17,6 +18,15 @@ public static class DesktopCommandLine
         ["packaged"] = DeliveryDemoStart.Packaged,
         ["server"] = DeliveryDemoStart.Server,
         ["open"] = DeliveryDemoStart.Open,
+    };
+
+    private static readonly Dictionary<string, MenuDemoStart> MenuDemoStarts = new()
+    {
+        ["open"] = MenuDemoStart.Open,
+        ["half"] = MenuDemoStart.Half,
+        ["muted"] = MenuDemoStart.Muted,
+        ["review"] = MenuDemoStart.Review,
+        ["burst"] = MenuDemoStart.Burst,
     };
 
     private static readonly Dictionary<string, PagesDemoStart> PagesDemoSteps = new()
@@ -58,6 +68,16 @@ public static class DesktopCommandLine
         HelpName = "interstitial|video|unity-interstitial|unity-video",
         Arity = ArgumentArity.ZeroOrOne,
     };
+    private static readonly Option<string?> MenuDemo = new("--menu-demo")
+    {
+        Description = $"Open the side-menu demo; with a start, do that by itself ({string.Join(", ", MenuDemoStarts.Keys)}).",
+        HelpName = "start",
+        Arity = ArgumentArity.ZeroOrOne,
+    };
+    private static readonly Option<bool> AddonPageDemo = new("--addon-page-demo")
+    {
+        Description = "Open the addon's authored content on a page with the carousel, the linked scroll and the safe-zone panel.",
+    };
     private static readonly Option<bool> AdsTest = new("--ads-test") { Description = "Run the ads demo in test mode." };
     private static readonly Option<bool> AdsPersonalised = new("--ads-personalised")
     {
@@ -79,7 +99,7 @@ public static class DesktopCommandLine
     private static readonly Option<string> ConfigDir = new("--config-dir") { Description = "The configuration directory.", HelpName = "dir" };
 
     /// <summary>The options that choose the scene: at most one of them.</summary>
-    private static readonly Option[] Scenes = [Gallery, DeliveryDemo, PagesDemo, AdsDemo];
+    private static readonly Option[] Scenes = [Gallery, DeliveryDemo, PagesDemo, AdsDemo, AddonPageDemo, MenuDemo];
 
     static DesktopCommandLine()
     {
@@ -88,6 +108,7 @@ public static class DesktopCommandLine
         PagesDemo.AcceptOnlyFromAmong([.. PagesDemoSteps.Keys]);
         LanguageCode.AcceptOnlyFromAmong([.. Languages.Keys]);
         AdsDemo.AcceptOnlyFromAmong([.. AdsDemoShows.Keys]);
+        MenuDemo.AcceptOnlyFromAmong([.. MenuDemoStarts.Keys]);
         Frames.Validators.Add(result =>
         {
             // Reads the token itself: a value that is not a number already has its own error.
@@ -113,7 +134,8 @@ public static class DesktopCommandLine
     {
         var root = new RootCommand("AddonCourier: one game addon's page, and the addon delivered to the game.")
         {
-            Gallery, DeliveryDemo, PagesDemo, AdsDemo, AdsTest, AdsPersonalised, LanguageCode, Screenshot, Frames, DataDir, AssetsDir, ConfigDir,
+            Gallery, DeliveryDemo, PagesDemo, AdsDemo, MenuDemo, AdsTest, AdsPersonalised, LanguageCode, Screenshot, Frames, DataDir, AssetsDir, ConfigDir,
+            SafeAreaOption.Option, AddonPageDemo,
         };
         root.Validators.Add(result =>
         {
@@ -139,6 +161,8 @@ public static class DesktopCommandLine
             Language = parse.GetValue(LanguageCode) is { } code ? Languages[code] : null,
             AdsDemo = parse.GetResult(AdsDemo) != null,
             AdsDemoShow = parse.GetValue(AdsDemo) is { } show ? AdsDemoShows[show] : AdsDemoShow.None,
+            MenuDemo = parse.GetResult(MenuDemo) == null ? null
+                : parse.GetValue(MenuDemo) is { } menuStart ? MenuDemoStarts[menuStart] : MenuDemoStart.Idle,
             AdsTest = parse.GetValue(AdsTest),
             AdsPersonalised = parse.GetValue(AdsPersonalised),
             ScreenshotPath = screenshot,
@@ -146,6 +170,8 @@ public static class DesktopCommandLine
             DataDir = parse.GetValue(DataDir),
             AssetsDir = parse.GetValue(AssetsDir),
             ConfigDir = parse.GetValue(ConfigDir),
+            SafeArea = SafeAreaOption.Read(parse),
+            AddonPageDemo = parse.GetValue(AddonPageDemo),
         };
     }
 }

@@ -1,5 +1,6 @@
 using AddonCourier.Desktop.AdsDemo;
 using AddonCourier.Desktop.DeliveryDemo;
+using AddonCourier.Desktop.MenuDemo;
 using AddonCourier.Desktop.PagesDemo;
 using Language;
 
@@ -30,6 +31,9 @@ public sealed record DesktopOptions
     /// <summary>The ad the demo shows by itself once it has loaded.</summary>
     public AdsDemoShow AdsDemoShow { get; init; }
 
+    /// <summary>Open the side-menu demo, with this start; null opens another scene.</summary>
+    public MenuDemoStart? MenuDemo { get; init; }
+
     /// <summary>The demo starts the networks in test mode.</summary>
     public bool AdsTest { get; init; }
 
@@ -45,4 +49,10 @@ public sealed record DesktopOptions
     public string? DataDir { get; init; }
     public string? AssetsDir { get; init; }
     public string? ConfigDir { get; init; }
+
+    /// <summary>Insets that stand for a phone's notch and bars; null keeps the whole window safe.</summary>
+    public Engine.SafeAreaInsets? SafeArea { get; init; }
+
+    /// <summary>Open the addon's content on the demo page of its carousel, linked scroll and safe-zone panel.</summary>
+    public bool AddonPageDemo { get; init; }
 }
