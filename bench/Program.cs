@@ -15,6 +15,7 @@ return args.FirstOrDefault() switch
     "gallery" => GalleryFrameBenchmark.Run(args[1..]),
     "ads-demo" => AdsDemoFrameBenchmark.Run(args[1..]),
     "ads-demo-child" => AdsDemoFrameBenchmark.RunChild(args[1..]),
+    "prefs" => LargePreferencesBenchmark.Run(args[1..]),
     _ => Usage(),
 };
 
@@ -40,6 +41,8 @@ static int Usage()
           gallery [frames]
           ads-demo [frames] [rounds]
                 (the ads demo's frame beside an empty scene, headless and in a window, each in a process of its own)
+          prefs [MiB] [rounds]
+                (one preferences change with a large file, beside cp + sync + mv of it)
         """);
     return 1;
 }
