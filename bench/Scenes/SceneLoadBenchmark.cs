@@ -164,7 +164,7 @@ public static class SceneLoadBenchmark
             var page = world.CreateObject("Page");
             for (var i = 0; i < n; i++)
             {
-                var row = page.CreateChild($"Row {i}", Placement.TopBand(40, top: i * 44, left: 16, right: 16));
+                var row = page.CreateChild($"Row {i}", RectPlacement.TopBand(40, top: i * 44, left: 16, right: 16));
                 var image = row.AddComponent<ImageView>();
                 image.Color = new Color(0.2f, 0.3f, 0.4f);
                 var text = row.AddComponent<RichTextView>();

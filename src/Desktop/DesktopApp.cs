@@ -19,9 +19,13 @@ public static class DesktopApp
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException or IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(TerminalText.Escape(e.Message));
             return 1;
         }
+
+        using var instance = SingleInstanceLock.EnterOrSay(paths.ConfigPath, Console.Out);
+        if (instance == null)
+            return 0;
 
         using var log = new SerilogDebugLog(paths.PersistentDataPath);
         var crashReports = CrashReports.Create(dsn: null, paths.PersistentDataPath, log);

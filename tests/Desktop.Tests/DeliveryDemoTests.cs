@@ -28,6 +28,7 @@ public sealed class DeliveryDemoTests : IDisposable
     {
         NowLanguage.Reset();
         NativePlugins.Reset();
+        Audio.AudioMuteChanger.Reset();
         var paths = new AppPaths(Path.Combine(_root, "data"), Content, Path.Combine(_root, "config"));
         Directory.CreateDirectory(paths.PersistentDataPath);
         Directory.CreateDirectory(paths.ConfigPath);

@@ -80,7 +80,7 @@ public sealed class SceneObject
     public SceneObject CreateChild(string name) => World.CreateObject(name, this);
 
     /// <summary>A new last child placed by <paramref name="placement"/>.</summary>
-    public SceneObject CreateChild(string name, Placement placement)
+    public SceneObject CreateChild(string name, RectPlacement placement)
     {
         var child = World.CreateObject(name, this);
         placement.ApplyTo(child.Transform);

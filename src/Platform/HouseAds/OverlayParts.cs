@@ -4,7 +4,7 @@ using AddonCourier.Engine.UI;
 
 namespace AddonCourier.Platform.HouseAds;
 
-/// <summary>The overlay's colours and small builders for its images and labels (placement is <see cref="Placement"/>'s).</summary>
+/// <summary>The overlay's colours and small builders for its images and labels (placement is <see cref="RectPlacement"/>'s).</summary>
 internal static class OverlayParts
 {
     public static readonly Color Text = new(0.96f, 0.96f, 0.98f);

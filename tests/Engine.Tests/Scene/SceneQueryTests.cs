@@ -28,10 +28,10 @@ public sealed class SceneQueryTests
         host.LoadScene(world =>
         {
             var canvas = UiFixture.Canvas(world);
-            var button = canvas.SceneObject.CreateChild("Go", Placement.Centered(200, 80));
+            var button = canvas.SceneObject.CreateChild("Go", RectPlacement.Centered(200, 80));
             button.AddComponent<ImageView>();
             button.AddComponent<Button>().OnClick.AddListener(() => clicks++);
-            button.CreateChild("Label", Placement.Stretch()).AddComponent(new RichTextView { Text = "<b>Get it</b>", RaycastTarget = false });
+            button.CreateChild("Label", RectPlacement.Stretch()).AddComponent(new RichTextView { Text = "<b>Get it</b>", RaycastTarget = false });
         });
         host.RunFrame();
 

@@ -21,7 +21,7 @@ internal static class UiFixture
     }
 
     public static SceneObject Box(SceneObject parent, string name, float x, float y, float width, float height) =>
-        parent.CreateChild(name, Placement.BottomLeft(x, y, width, height));
+        parent.CreateChild(name, RectPlacement.BottomLeft(x, y, width, height));
 
     public static ImageView Image(SceneObject parent, string name, float x, float y, float width, float height) =>
         Box(parent, name, x, y, width, height).AddComponent<ImageView>();

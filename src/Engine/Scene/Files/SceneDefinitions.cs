@@ -43,7 +43,7 @@ internal sealed class SceneOverrideDefinition
 /// <summary>A rect transform as a file wrote it: a preset and then any single values that adjust it.</summary>
 internal sealed class RectDefinition
 {
-    public Placement? Preset { get; set; }
+    public RectPlacement? Preset { get; set; }
     public System.Numerics.Vector2? AnchorMin, AnchorMax, Pivot, Position, Size, Scale;
 
     public void ApplyTo(RectTransform t)

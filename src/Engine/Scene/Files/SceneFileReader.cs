@@ -241,7 +241,7 @@ internal sealed class SceneFileReader
         return null;
     }
 
-    private Placement? Preset(string name, SceneJsonNode at, string path, string field, SceneJsonNode? args)
+    private RectPlacement? Preset(string name, SceneJsonNode at, string path, string field, SceneJsonNode? args)
     {
         float N(string key, float fallback = 0)
         {
@@ -272,28 +272,28 @@ internal sealed class SceneFileReader
         {
             case "stretch":
                 Allow("inset", "left", "top", "right", "bottom");
-                return Placement.Stretch(Inset("left"), Inset("top"), Inset("right"), Inset("bottom"));
+                return RectPlacement.Stretch(Inset("left"), Inset("top"), Inset("right"), Inset("bottom"));
             case "topBand":
                 Allow("height", "top", "inset", "left", "right");
-                return Placement.TopBand(Required("height"), N("top"), Inset("left"), Inset("right"));
+                return RectPlacement.TopBand(Required("height"), N("top"), Inset("left"), Inset("right"));
             case "bottomBand":
                 Allow("height", "bottom", "inset", "left", "right");
-                return Placement.BottomBand(Required("height"), N("bottom"), Inset("left"), Inset("right"));
+                return RectPlacement.BottomBand(Required("height"), N("bottom"), Inset("left"), Inset("right"));
             case "leftBand":
                 Allow("width", "left", "inset", "top", "bottom");
-                return Placement.LeftBand(Required("width"), N("left"), Inset("top"), Inset("bottom"));
+                return RectPlacement.LeftBand(Required("width"), N("left"), Inset("top"), Inset("bottom"));
             case "rightBand":
                 Allow("width", "right", "inset", "top", "bottom");
-                return Placement.RightBand(Required("width"), N("right"), Inset("top"), Inset("bottom"));
+                return RectPlacement.RightBand(Required("width"), N("right"), Inset("top"), Inset("bottom"));
             case "center":
                 Allow("width", "height", "x", "y");
-                return Placement.Centered(Required("width"), Required("height"), N("x"), N("y"));
+                return RectPlacement.Centered(Required("width"), Required("height"), N("x"), N("y"));
             case "topLeft":
                 Allow("x", "y", "width", "height");
-                return Placement.TopLeft(N("x"), N("y"), Required("width"), Required("height"));
+                return RectPlacement.TopLeft(N("x"), N("y"), Required("width"), Required("height"));
             case "bottomLeft":
                 Allow("x", "y", "width", "height");
-                return Placement.BottomLeft(N("x"), N("y"), Required("width"), Required("height"));
+                return RectPlacement.BottomLeft(N("x"), N("y"), Required("width"), Required("height"));
             default:
                 Fail(at.Line, path, $"{field}.preset",
                     $"unknown preset \"{name}\" (one of stretch, topBand, bottomBand, leftBand, rightBand, center, topLeft, bottomLeft)");

@@ -27,13 +27,13 @@ public sealed class MessageDialogView : Component
         root.SetActive(false);
         root.AddComponent<Canvas>().SortOrder = CanvasSortOrder;
 
-        var backdrop = root.CreateChild("Backdrop", Placement.Stretch()).AddComponent<ImageView>();
+        var backdrop = root.CreateChild("Backdrop", RectPlacement.Stretch()).AddComponent<ImageView>();
         backdrop.Color = new Color(0f, 0f, 0f, 0.6f);
 
-        var panel = root.CreateChild("Panel", Placement.Centered(900, 620));
+        var panel = root.CreateChild("Panel", RectPlacement.Centered(900, 620));
         panel.AddComponent<ImageView>().Color = new Color(0.97f, 0.97f, 0.97f);
 
-        var message = panel.CreateChild("Message", Placement.Stretch(left: 48, top: 48, right: 48, bottom: 208)).AddComponent<RichTextView>();
+        var message = panel.CreateChild("Message", RectPlacement.Stretch(left: 48, top: 48, right: 48, bottom: 208)).AddComponent<RichTextView>();
         message.Color = new Color(0.1f, 0.1f, 0.1f);
         message.Alignment = TextAlignment.MiddleCenter;
         message.AutoSize = true;
@@ -41,10 +41,10 @@ public sealed class MessageDialogView : Component
         message.MaxSize = 48;
         message.RaycastTarget = false;
 
-        var ok = panel.CreateChild("OK", Placement.At(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 48), new Vector2(320, 120)));
+        var ok = panel.CreateChild("OK", RectPlacement.At(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 48), new Vector2(320, 120)));
         ok.AddComponent<ImageView>().Color = new Color(0.18f, 0.49f, 0.2f);
         var button = ok.AddComponent<Button>();
-        var label = ok.CreateChild("Label", Placement.Stretch()).AddComponent<RichTextView>();
+        var label = ok.CreateChild("Label", RectPlacement.Stretch()).AddComponent<RichTextView>();
         label.Text = "OK";
         label.FontSize = 44;
         label.Alignment = TextAlignment.MiddleCenter;

@@ -124,9 +124,9 @@ public sealed class SceneFileLoadTests : IDisposable
         var canvas = _world.Roots[0];
         var go = canvas.Find("Go")!;
 
-        Assert.Equal(Placement.Stretch(10), Shape(canvas.Find("Sink")!.Transform));
-        Assert.Equal(Placement.Centered(200, 100, 0, 20), Shape(canvas.Find("Photo")!.Transform));
-        Assert.Equal(Placement.TopBand(80, 40, 16, 16), Shape(go.Transform));
+        Assert.Equal(RectPlacement.Stretch(10), Shape(canvas.Find("Sink")!.Transform));
+        Assert.Equal(RectPlacement.Centered(200, 100, 0, 20), Shape(canvas.Find("Photo")!.Transform));
+        Assert.Equal(RectPlacement.TopBand(80, 40, 16, 16), Shape(go.Transform));
         Assert.False(go.ActiveSelf);
     }
 
@@ -146,7 +146,7 @@ public sealed class SceneFileLoadTests : IDisposable
             Assert.Equal("template text", row.Find("Label")!.GetComponent<RichTextView>()!.Text);
             Assert.Equal(1, row.GetComponent<Counter>()!.Creations);
             Assert.Equal(0, row.Find("Badge")!.GetComponent<Counter>()!.Creations);
-            Assert.Equal(Placement.TopLeft(5, 6, 70, 20), Shape(row.Transform));
+            Assert.Equal(RectPlacement.TopLeft(5, 6, 70, 20), Shape(row.Transform));
         }
         Assert.NotSame(under.Find("Label"), top.Find("Label"));
     }
@@ -190,5 +190,5 @@ public sealed class SceneFileLoadTests : IDisposable
         Assert.Equal("row", row.GetComponent<Counter>()!.note);
     }
 
-    private static Placement Shape(RectTransform t) => new(t.AnchorMin, t.AnchorMax, t.Pivot, t.AnchoredPosition, t.SizeDelta);
+    private static RectPlacement Shape(RectTransform t) => new(t.AnchorMin, t.AnchorMax, t.Pivot, t.AnchoredPosition, t.SizeDelta);
 }
