@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using AddonCourier.App;
 using AddonCourier.App.SoundEffects;
 using AddonCourier.Desktop.AdsDemo;
@@ -73,7 +74,8 @@ public sealed class AppComposition
     /// language stored in its preferences (switched to <paramref name="language"/> when given, as a language
     /// picker would) and the desktop plug-ins. Once per process: both are process-wide.
     /// </summary>
-    public DesktopHost Install(World world, LanguageId? language = null)
+    /// <param name="startOpener">Starts the system opener for files and addresses; tests replace it.</param>
+    public DesktopHost Install(World world, LanguageId? language = null, Action<ProcessStartInfo>? startOpener = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         FontSet.SetForWorld(world, FontSet.Load(Fonts));
@@ -81,11 +83,11 @@ public sealed class AppComposition
         if (language is { } chosen)
             NowLanguage.Instance.Language = chosen;
         AudioMuteChanger.Configure(world.Preferences, world.Audio);
-        var addresses = new SystemOpener(extensions: null);
+        var addresses = new SystemOpener(extensions: null, startOpener);
         ExternalLinks.Configure(addresses.OpenAddress, Settings.PackageId, Settings.StoreHost);
         // The desktop has no store app: the sheet speaks the language the user chose for the app.
         InAppReview.ConfigureReviews(w => new ReviewFacility(w, new ReviewStoreBehaviour { LanguageTag = LanguageTag(NowLanguage.Instance.Language) }));
-        return DesktopPluginSetup.Install(world, Settings);
+        return DesktopPluginSetup.Install(world, Settings, startOpener);
     }
 
     private static string LanguageTag(LanguageId language) => language switch

@@ -26,6 +26,9 @@ public sealed class ScreenHold
 
     public bool IsHeldBy(object holder) => _holders.ContainsKey(holder);
 
+    /// <summary>The ads that hold the screen now.</summary>
+    public IReadOnlyCollection<object> Holders => _holders.Keys;
+
     /// <summary>
     /// <paramref name="holder"/> covers the screen; <paramref name="blockingImage"/>, when given, takes the taps.
     /// A holder holds at most once.
