@@ -18,6 +18,8 @@ return args.FirstOrDefault() switch
     "ads-demo-child" => AdsDemoFrameBenchmark.RunChild(args[1..]),
     "prefs" => LargePreferencesBenchmark.Run(args[1..]),
     "scenes" => SceneLoadBenchmark.Run(args[1..]),
+    "monkey" => MonkeyBenchmark.Run(args[1..]),
+    "monkey-child" => MonkeyBenchmark.RunChild(args[1..]),
     _ => Usage(),
 };
 
@@ -47,6 +49,9 @@ static int Usage()
                 (one preferences change with a large file, beside cp + sync + mv of it)
           scenes [rounds]
                 (a generated 250/500/1,000/2,000-object scene file loaded and built, beside the same tree wired in code)
+          monkey [events] [rounds]
+                (the long monkey run over every target, seeds from 1000: cost per frame beside the same scene idle,
+                managed memory after the warm-up and at the end; exit 1 with the replay text on a broken invariant)
         """);
     return 1;
 }

@@ -49,6 +49,9 @@ public sealed record MonkeyOptions
     /// <summary>Unscaled seconds the screen may go without a control a tap can reach (a rewarded video, the loading wait).</summary>
     public double StuckSeconds { get; init; } = 20;
 
+    /// <summary>Real seconds that must pass too: a fetch runs on real time, far slower than the run's frames.</summary>
+    public double StuckWallSeconds { get; init; } = 5;
+
     /// <summary>
     /// Frames a screen hold may lag behind the ads on screen: the time scale off 1 after the last full-screen ad
     /// went (its close event is on its way), or two holds while a second show waits to be refused.
@@ -129,13 +132,24 @@ public sealed class MonkeyRun : IDisposable
         return run.Finish();
     }
 
+    /// <summary>The same target and seed with no input at all for <paramref name="frames"/> frames, every check on: the anchor of a run's cost.</summary>
+    public static MonkeyReport Idle(MonkeyTarget target, int seed, int frames, MonkeyOptions? options = null)
+    {
+        // A screen with nothing to tap for the whole run is what idling means here.
+        using var run = new MonkeyRun(target, seed, (options ?? new MonkeyOptions()) with { StuckSeconds = double.PositiveInfinity });
+        for (var left = frames; left > 0; left -= 100)
+            run.Step(new MonkeyEvent(MonkeyEventKind.Wait, Count: Math.Min(100, left)));
+        return run.Finish();
+    }
+
     /// <summary>
     /// Replays a failure's text: the seed's first events as generated, then the listed events as they stand.
     /// A text with <c>skip 0</c> replays only its lines, from a fresh start of the target.
     /// </summary>
     /// <exception cref="MonkeyFailure">The replay broke an invariant.</exception>
     /// <exception cref="FormatException">The text is not a replay.</exception>
-    public static MonkeyReport Replay(string text, MonkeyOptions? options = null)
+    /// <param name="targets">Where the text's target is looked up; null: <see cref="MonkeyTarget.All"/>.</param>
+    public static MonkeyReport Replay(string text, MonkeyOptions? options = null, IEnumerable<MonkeyTarget>? targets = null)
     {
         var lines = text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         var header = lines.Length > 0 ? lines[0].Split(' ', StringSplitOptions.RemoveEmptyEntries) : [];
@@ -144,7 +158,9 @@ public sealed class MonkeyRun : IDisposable
             || !int.TryParse(skipText, CultureInfo.InvariantCulture, out var skip) || skip < 0)
             throw new FormatException("A replay starts with 'monkey <target> seed <n> skip <n>'.");
         var events = lines.Skip(1).Select(MonkeyEvent.Parse).ToList();
-        using var run = new MonkeyRun(MonkeyTarget.Named(name), seed, options ?? new MonkeyOptions());
+        var target = (targets ?? MonkeyTarget.All).FirstOrDefault(t => t.Name == name)
+            ?? throw new FormatException($"No monkey target is named '{name}'.");
+        using var run = new MonkeyRun(target, seed, options ?? new MonkeyOptions());
         for (var i = 0; i < skip; i++)
             run.Step(run.NextEvent());
         foreach (var e in events)
@@ -324,7 +340,7 @@ public sealed class MonkeyRun : IDisposable
             _reachableWall = _clock.Elapsed;
         }
         // Fetches run on real time, which passes far slower than the run's frames: both clocks must agree.
-        else if (now - _reachableAt > _options.StuckSeconds && (_clock.Elapsed - _reachableWall).TotalSeconds > _options.StuckSeconds / 4)
+        else if (now - _reachableAt > _options.StuckSeconds && (_clock.Elapsed - _reachableWall).TotalSeconds >= _options.StuckWallSeconds)
             Fail($"for {now - _reachableAt:0.0} s no control could be reached by a tap{StacksText()}; texts on screen: {ScreenTexts()}");
 
         foreach (var stack in _stacks)
