@@ -21,13 +21,14 @@ public static class MonkeyBenchmark
         {
             var runs = new List<Figures>();
             var idles = new List<Figures>();
-            for (var round = 0; round < rounds && !failed; round++)
+            for (var round = 0; round < rounds; round++)
             {
                 // Seeds from 1000 up: the test suite's seeds stay below.
                 var seed = 1000 + round;
                 var run = Child("run", target.Name, seed, events);
                 if (run == null)
                 {
+                    // The failure is printed; the other targets still run.
                     failed = true;
                     break;
                 }

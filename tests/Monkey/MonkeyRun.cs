@@ -19,6 +19,7 @@ using AddonCourier.Platform.UnityAds;
 using AddonLoad;
 using Audio;
 using Language;
+using UI.Animations;
 using UI.UIStates;
 
 namespace AddonCourier.Monkey;
@@ -31,7 +32,7 @@ public sealed record MonkeyReport(
     public long GrowthBytes => FinalBytes - BaselineBytes;
 
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-        $"{Target} seed {Seed}: {Events} events, {Frames} frames in {Elapsed.TotalSeconds:0.0} s, managed memory {BaselineBytes / 1048576.0:0.0} → {FinalBytes / 1048576.0:0.0} MiB, {Opens} opens, expected errors {ExpectedErrors.Values.Sum()}; seen on top: {string.Join(", ", Sights)}");
+        $"{Target} seed {Seed}: {Events} events, {Frames} frames in {Elapsed.TotalSeconds:0.0} s, managed memory {BaselineBytes / 1048576.0:0.0} → {FinalBytes / 1048576.0:0.0} MiB, {Opens} opens, expected errors {ExpectedErrors.Values.Sum()}; seen: {string.Join(", ", Sights)}");
 }
 
 /// <summary>How long and how strictly a run goes.</summary>
@@ -57,6 +58,9 @@ public sealed record MonkeyOptions
     /// went (its close event is on its way), or two holds while a second show waits to be refused.
     /// </summary>
     public int GraceFrames { get; init; } = 10;
+
+    /// <summary>Where to write, frame by frame, each event and each change of the full-screen ads and holds; null writes nothing.</summary>
+    public TextWriter? Trace { get; init; }
 }
 
 /// <summary>
@@ -78,6 +82,7 @@ public sealed class MonkeyRun : IDisposable
     private readonly HeadlessHost _host;
     private readonly DirectoryInfo _root;
     private readonly WriteWatch _writes;
+    private readonly MonkeyStage _stage;
     private readonly Queue<MonkeyEvent> _tail = new();
     private readonly List<Control> _controls = [];
     private readonly List<BoxCollider> _colliders = [];
@@ -91,6 +96,7 @@ public sealed class MonkeyRun : IDisposable
     private long _frames, _baseline = -1;
     private double _reachableAt;
     private TimeSpan _reachableWall;
+    private string? _traced;
 
     private MonkeyRun(MonkeyTarget target, int seed, MonkeyOptions options)
     {
@@ -107,18 +113,20 @@ public sealed class MonkeyRun : IDisposable
         var paths = new AppPaths(Path.Combine(_root.FullName, "data"), assets, Path.Combine(_root.FullName, "config"));
         Directory.CreateDirectory(paths.PersistentDataPath);
         Directory.CreateDirectory(paths.ConfigPath);
-        _writes = new WriteWatch(_root.FullName, paths.PersistentDataPath);
 
         ResetProcessServices();
         _host = new HeadlessHost(new WorldServices(_log.Log, _log.Reports, StoredPreferences.InMemory(), paths), Width, Height, FrameTime);
         var app = AppComposition.Load(assets);
         var languages = Enum.GetValues<LanguageId>();
         app.Install(_host.World, languages[dice.Next(languages.Length)], _ => _opens++);
-        var stage = new MonkeyStage(app, assets, dice, _ => _opens++);
-        _host.LoadScene(target.Scene(stage));
+        _stage = new MonkeyStage(app, assets, dice, _ => _opens++);
+        var compose = target.Scene(_stage);
+        // Watched from here on: the target may have set its own copy of the content up.
+        _writes = new WriteWatch(_root.FullName, paths.PersistentDataPath);
+        _host.LoadScene(compose);
         _networks = [.. Networks(_host.World)];
         foreach (var network in _networks)
-            network.Behaviour = stage.ShuffledBehaviour(network.Behaviour);
+            network.Behaviour = _stage.ShuffledBehaviour(network.Behaviour);
         RefreshScene();
     }
 
@@ -174,6 +182,8 @@ public sealed class MonkeyRun : IDisposable
             network.WaitForEvents(TimeSpan.FromSeconds(5));
         _host.Dispose();
         _writes.Dispose();
+        foreach (var owned in _stage.Owned)
+            owned.Dispose();
         ResetProcessServices();
         try
         {
@@ -201,7 +211,7 @@ public sealed class MonkeyRun : IDisposable
         _writes.Settle();
         CheckWrites();
         var sights = _topPages.Select(p => p.SceneObject.Name).Order(StringComparer.Ordinal)
-            .Concat(_adsSeen.Select(a => $"{a.Network} {a.Format} ad").Order(StringComparer.Ordinal)).ToList();
+            .Concat(_adsSeen.Select(a => $"{a.Network} {a.Format} ad").Order(StringComparer.Ordinal)).Concat(_stage.Notes).ToList();
         return new MonkeyReport(_target.Name, _seed, _events, _frames, _clock.Elapsed, baseline, final, _opens, _log.ExpectedCounts, sights);
     }
 
@@ -263,6 +273,11 @@ public sealed class MonkeyRun : IDisposable
         if (_tail.Count > _options.ReplayTail)
             _tail.Dequeue();
         _events++;
+        if (_options.Trace is { } trace)
+        {
+            var hit = e.Kind is MonkeyEventKind.Wait or MonkeyEventKind.Back or MonkeyEventKind.Wheel ? null : _host.World.Events.Raycast(e.From);
+            trace.WriteLine($"frame {_frames} (event {_events}): {e}{(hit == null ? "" : " on " + SceneQuery.PathOf(hit.SceneObject))}");
+        }
         e.Enqueue(_host);
         while (_host.ScriptLength > 0)
         {
@@ -287,6 +302,14 @@ public sealed class MonkeyRun : IDisposable
             Fail(unexpected);
 
         var world = _host.World;
+        if (_options.Trace is { } trace)
+        {
+            var state = string.Join(", ", _networks.Where(n => n.Showing != null).Select(n => $"{n.Name} {n.Showing!.Format}"))
+                + " | holds: " + string.Join(", ", ScreenHold.Of(_host.World).Holders.Select(h => h.GetType().FullName)) + $" | time scale {_host.World.Time.TimeScale}";
+            if (state != _traced)
+                trace.WriteLine($"frame {_frames} (event {_events}): {state}");
+            _traced = state;
+        }
         RefreshStacks();
         foreach (var stack in _stacks)
         {
@@ -348,7 +371,8 @@ public sealed class MonkeyRun : IDisposable
             if (stack.pageStack.Count == 0 || _networks.Any(n => n.Showing != null))
                 continue;
             var top = stack.pageStack[^1];
-            if (!top.CanPlayAnimation)
+            // Overlay pages never hold the stack back, so only the animator itself tells that a fade still runs.
+            if (top.SceneObject.GetComponent<BasePageAnimator>() is { IsNowPlayingAnyAnimation: true })
                 continue;
             var group = CanvasGroup.Resolve(top.SceneObject);
             var screen = new Rect(0, 0, Width, Height);

@@ -31,13 +31,15 @@ public abstract class AdMediationBaseClass
     private protected abstract float CoolDownSeconds { get; }
 
     /// <summary>
-    /// The show rule both kinds share: refused during the cool-down; the loaded ad shown with a callback that
-    /// answers the caller, then starts the cool-down; with nothing loaded, <see cref="AdsResult.NotReady"/> and
-    /// a load of both networks.
+    /// The show rule both kinds share: refused during the cool-down and while any full-screen ad holds the
+    /// screen (on screen, or asked for and on its way); the loaded ad shown with a callback that answers the
+    /// caller, then starts the cool-down; with nothing loaded, <see cref="AdsResult.NotReady"/> and a load of
+    /// both networks.
     /// </summary>
     private protected void ShowLoaded(IAds? loaded, Action<AdsResult>? resultAction, Action<AdsResult>? onOutcome = null)
     {
-        if (!_isCoolDownEnd)
+        // The networks do not know of each other: an ad of one kind must not open over the other kind's.
+        if (!_isCoolDownEnd || ScreenHold.Of(_adSettings.World).Count > 0)
         {
             resultAction?.Invoke(AdsResult.NotReady);
             return;

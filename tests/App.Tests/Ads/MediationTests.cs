@@ -179,4 +179,39 @@ public class MediationTests
         Assert.False(m.Inter.IsCoolDownEnd);
         Assert.False(m.Inter.IsAdOnScreen);
     }
+
+    public static TheoryData<string, Loaded, string, string[]> OtherKindCases => new()
+    {
+        // first show, what is loaded, network on screen, answers after the close
+        { "video", Loaded.OnlySecond, "UnityAds", ["2 NotReady", "1 Watched"] },
+        { "interstitial", Loaded.OnlySecond, "UnityAds", ["2 NotReady", "1 Watched"] },
+        { "interstitial", Loaded.Both, "Admob", ["2 NotReady", "1 Watched"] },
+    };
+
+    /// <summary>
+    /// The second network's ad opens a frame after its request; a show of the other kind asked in that frame,
+    /// or while the ad is up, must not open a second full-screen ad over it.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(OtherKindCases))]
+    public void A_show_of_the_other_kind_while_a_full_screen_ad_is_on_its_way_answers_not_ready(
+        string first, Loaded loaded, string onScreen, string[] answers)
+    {
+        using var m = new Mediations(loaded);
+        var results = new List<string>();
+        AdMediationBaseClass firstKind = first == "video" ? m.Video : m.Inter, otherKind = first == "video" ? m.Inter : m.Video;
+
+        firstKind.ShowAd(r => results.Add($"1 {r}"));
+        otherKind.ShowAd(r => results.Add($"2 {r}"));
+        m.Scene.Step();
+        otherKind.ShowAd(r => results.Add($"3 {r}"));
+        m.Scene.Steps(2);
+
+        Assert.Equal(onScreen, m.OnScreen);
+        Assert.False(m.Scene.Admob.Showing != null && m.Scene.UnityAds.Showing != null, "two full-screen ads are up");
+        m.Scene.StepUntil(() => (m.Scene.Admob.Showing ?? m.Scene.UnityAds.Showing)!.RewardEarned || first != "video");
+        m.CloseShown();
+        m.Scene.Steps(3);
+        Assert.Equal([answers[0], "3 NotReady", answers[1]], results);
+    }
 }

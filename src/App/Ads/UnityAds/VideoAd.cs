@@ -4,8 +4,9 @@ using AddonCourier.Platform.UnityAds;
 namespace AD.UnityAds;
 
 /// <summary>
-/// The second network's rewarded video. It holds the screen's time (time scale 0) from the video's start to its end; an ended
-/// video counts as watched, skipped or not, and one that fails to show answers <see cref="AdsResult.NotReady"/>.
+/// The second network's rewarded video. It holds the screen's time (time scale 0) from the show request to the
+/// video's end: the video opens a frame after the request, and no other full-screen ad may be asked for meanwhile.
+/// An ended video counts as watched, skipped or not, and one that fails to show answers <see cref="AdsResult.NotReady"/>.
 /// </summary>
 public sealed class VideoAd(AdSettings adSettings) : FullScreenAd(adSettings, ADUnitId), IUnityAdsPlaybackObserver
 {
@@ -13,11 +14,10 @@ public sealed class VideoAd(AdSettings adSettings) : FullScreenAd(adSettings, AD
 
     private protected override IUnityAdsPlaybackObserver ShowListener => this;
 
-    void IUnityAdsPlaybackObserver.PlaybackStarted(string placementId)
-    {
+    private protected override void BeforeShow() => ScreenHold.Of(_adSettings.World).Take(this, null);
+
+    void IUnityAdsPlaybackObserver.PlaybackStarted(string placementId) =>
         _adSettings.World.Log.Info("VideoAd OnUnityAdsShowStart");
-        ScreenHold.Of(_adSettings.World).Take(this, null);
-    }
 
     void IUnityAdsPlaybackObserver.PlaybackEnded(string placementId, UnityAdsPlaybackEnd end)
     {

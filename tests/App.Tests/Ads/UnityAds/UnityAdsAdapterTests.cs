@@ -93,7 +93,7 @@ public class UnityAdsAdapterTests
     }
 
     [Fact]
-    public void A_video_stops_time_from_its_start_calls_back_before_time_runs_again_and_counts_a_skip_as_watched()
+    public void A_video_stops_time_from_its_request_calls_back_before_time_runs_again_and_counts_a_skip_as_watched()
     {
         using var scene = new AdsScene();
         scene.StartUnityAds();
@@ -101,8 +101,9 @@ public class UnityAdsAdapterTests
         var results = new List<(AdsResult, float)>();
 
         ad.ShowAd(r => results.Add((r, scene.World.Time.TimeScale)));
-        Assert.Equal(1f, scene.World.Time.TimeScale);
+        Assert.Equal(0f, scene.World.Time.TimeScale); // held while the video is on its way, so no other ad is asked for
         scene.Step();
+        Assert.NotNull(scene.UnityAds.Showing);
         Assert.Equal(0f, scene.World.Time.TimeScale);
 
         scene.UnityAds.Showing!.Close(); // before its countdown ends: skipped
