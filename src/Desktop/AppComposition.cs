@@ -1,89 +1,62 @@
 using AddonCourier.App;
 using AddonCourier.Desktop.AdsDemo;
+using AddonCourier.Desktop.Content;
 using AddonCourier.Desktop.DeliveryDemo;
 using AddonCourier.Desktop.Gallery;
 using AddonCourier.Engine;
 using AddonCourier.Engine.Text;
 using AddonCourier.Platform.Native.Desktop;
-using AddonLoad;
 using Language;
 
 namespace AddonCourier.Desktop;
 
 /// <summary>
-/// What every scene of the executable stands on: the app settings of the packaged content, the current
-/// language and the desktop plug-ins behind the native bridge. Every scene is composed through here.
+/// What every scene of the executable stands on: the packaged content, read and checked before any window,
+/// the current language and the desktop plug-ins behind the native bridge. Every scene is composed through here.
 /// </summary>
 public sealed class AppComposition
 {
     /// <summary>The app settings, relative to the packaged content.</summary>
-    public static readonly string SettingsPath = Path.Combine("settings", "app.json");
+    public static readonly string SettingsPath = AppContent.SettingsPath;
 
-    private AppComposition(string assetsPath, AppSettings settings, FontPaths fonts)
-    {
-        AssetsPath = assetsPath;
-        Settings = settings;
-        Fonts = fonts;
-    }
+    private AppComposition(AppContent content) => Content = content;
 
-    public string AssetsPath { get; }
-    public AppSettings Settings { get; }
+    /// <summary>Every content file of the run, already checked.</summary>
+    public AppContent Content { get; }
+
+    public string AssetsPath => Content.AssetsPath;
+    public AppSettings Settings => Content.Settings;
 
     /// <summary>The font files every text of the app is drawn with.</summary>
-    public FontPaths Fonts { get; }
+    public FontPaths Fonts => Content.Fonts;
 
     /// <summary>The game's data folder on this system, as the settings name it.</summary>
     public string GameDataDirectory => Settings.GameDataDirectory.ForThisSystem();
 
-    /// <summary>Reads the app settings of the packaged content in <paramref name="assetsPath"/> and finds the fonts.</summary>
-    /// <exception cref="SettingsFileException">The file is missing, not JSON, or names no plug-in class.</exception>
-    /// <exception cref="FontNotFoundException">No font covering the app's languages was found.</exception>
-    public static AppComposition Load(string assetsPath, Action<string>? note = null)
-    {
-        var settings = SettingsFileException.Read(Path.Combine(assetsPath, SettingsPath), "app settings", path =>
-        {
-            var read = AppSettings.Load(path);
-            // A key written as null comes through as null: say which one rather than fail later.
-            if (string.IsNullOrWhiteSpace(read.MessageBoxClass))
-                throw new InvalidDataException("messageBoxClass names no class.");
-            if (string.IsNullOrWhiteSpace(read.ContentOpenerClass))
-                throw new InvalidDataException("contentOpenerClass names no class.");
-            if (read.OpenableExtensions is null || read.GameDataDirectory is null)
-                throw new InvalidDataException("openableExtensions and gameDataDirectory may not be null.");
-            return read;
-        });
-        // Found once, before any window: without a usable font the app stops with what to install.
-        var fonts = FontDiscovery.Find(settings.FontPath, assetsPath, note, "fontPath in " + SettingsPath);
-        return new AppComposition(assetsPath, settings, fonts);
-    }
+    /// <summary>Reads and checks the packaged content in <paramref name="assetsPath"/>, fonts included.</summary>
+    /// <exception cref="ContentFileException">Some content files are missing or broken, or no font covers the app's languages.</exception>
+    public static AppComposition Load(string assetsPath, Action<string>? note = null) => new(AppContent.Load(assetsPath, note));
 
     /// <summary>
-    /// Sets up the process services on <paramref name="world"/> before its scene is loaded: the current
+    /// Sets up the services on <paramref name="world"/> before its scene is loaded: its fonts, the current
     /// language stored in its preferences (switched to <paramref name="language"/> when given, as a language
-    /// picker would) and the desktop plug-ins. Once per process: both are process-wide.
+    /// picker would) and the desktop plug-ins. Once per process: the language and the plug-ins are process-wide.
     /// </summary>
     public DesktopHost Install(World world, LanguageId? language = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         FontSet.SetForWorld(world, FontSet.Load(Fonts));
-        NowLanguage.Configure(world.Preferences);
-        if (language is { } chosen)
-            NowLanguage.Instance.Language = chosen;
-        return DesktopPluginSetup.Install(world, Settings);
+        return ProcessServices.Configure(world, Settings, language);
     }
 
-    /// <summary>The scene the options ask for; its own settings are read now, so a broken file stops the run before a window opens.</summary>
-    /// <exception cref="SettingsFileException">The scene's settings file is missing or broken.</exception>
+    /// <summary>The scene the options ask for, composed from the content already read.</summary>
     public Action<World> SceneFor(DesktopOptions options)
     {
         if (options.DeliveryDemo is { } start)
-        {
-            var demo = DeliveryDemoSettings.Load(AssetsPath);
-            return world => DeliveryDemoScene.Compose(world, this, demo, start);
-        }
+            return world => DeliveryDemoScene.Compose(world, this, Content.DeliveryDemo, start);
         if (options.AdsDemo)
-            return world => AdsDemoScene.Compose(world, AssetsPath, options.AdsDemoShow, options.AdsTest, options.AdsPersonalised);
-        // Until the app's own scene exists, a run without a scene option opens the gallery.
+            return world => AdsDemoScene.Compose(world, Content.Ads, options.AdsDemoShow, options.AdsTest, options.AdsPersonalised);
+        // The addon page has no scene yet: a run without a scene option opens the widget gallery.
         return world => GalleryScene.Compose(world, AssetsPath, options.GalleryDropdownOpen);
     }
 }

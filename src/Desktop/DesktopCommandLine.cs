@@ -1,24 +1,29 @@
-using System.CommandLine;
+using System.Globalization;
 using AddonCourier.Desktop.AdsDemo;
 using AddonCourier.Desktop.DeliveryDemo;
 using Language;
 
 namespace AddonCourier.Desktop;
 
-/// <summary>The executable's options.</summary>
+/// <summary>What a command line came to: options to run with, the help to print, or one line saying what is wrong.</summary>
+public sealed record CommandLineResult(DesktopOptions? Options, string? Error = null, bool HelpAsked = false);
+
+/// <summary>
+/// The executable's options, read by hand: a dozen flags need no parsing library, and one would cost start-up
+/// time before the first frame. Every mistake is one line naming the option and what it takes.
+/// </summary>
 public static class DesktopCommandLine
 {
     public const string GalleryDropdown = "dropdown";
 
-    // Before the options: their descriptions list these.
-    private static readonly Dictionary<string, DeliveryDemoStart> DeliveryDemoSteps = new()
+    private static readonly Dictionary<string, DeliveryDemoStart> DeliveryDemoSteps = new(StringComparer.Ordinal)
     {
         ["packaged"] = DeliveryDemoStart.Packaged,
         ["server"] = DeliveryDemoStart.Server,
         ["open"] = DeliveryDemoStart.Open,
     };
 
-    private static readonly Dictionary<string, LanguageId> Languages = new()
+    private static readonly Dictionary<string, LanguageId> Languages = new(StringComparer.Ordinal)
     {
         ["en"] = LanguageId.English,
         ["ru"] = LanguageId.Russian,
@@ -26,67 +31,7 @@ public static class DesktopCommandLine
         ["pl"] = LanguageId.Polish,
     };
 
-    private static readonly Option<string?> Gallery = new("--gallery")
-    {
-        Description = $"Open the widget gallery; with '{GalleryDropdown}', with its dropdown list open.",
-        HelpName = GalleryDropdown,
-        Arity = ArgumentArity.ZeroOrOne,
-    };
-    private static readonly Option<string?> DeliveryDemo = new("--delivery-demo")
-    {
-        Description = $"Open the addon delivery demo; with a step, press that button at start ({string.Join(", ", DeliveryDemoSteps.Keys)}).",
-        HelpName = "step",
-        Arity = ArgumentArity.ZeroOrOne,
-    };
-    private static readonly Option<string?> AdsDemo = new("--ads-demo")
-    {
-        Description = "Open the ads demo; with an ad's name, show that ad as soon as it has loaded.",
-        HelpName = "interstitial|video|unity-interstitial|unity-video",
-        Arity = ArgumentArity.ZeroOrOne,
-    };
-    private static readonly Option<bool> AdsTest = new("--ads-test") { Description = "Run the ads demo in test mode." };
-    private static readonly Option<bool> AdsPersonalised = new("--ads-personalised")
-    {
-        Description = "Start the ads demo as if the user had allowed personalised ads.",
-    };
-    private static readonly Option<string> LanguageCode = new("--language")
-    {
-        Description = $"Switch to this language at start, as the language menu would ({string.Join(", ", Languages.Keys)}).",
-        HelpName = "code",
-    };
-    private static readonly Option<string> Screenshot = new("--screenshot")
-    {
-        Description = $"Save the window as a PNG at this path after the given number of frames (default {DesktopOptions.DefaultScreenshotFrames}), then exit.",
-        HelpName = "path",
-    };
-    private static readonly Option<int?> Frames = new("--frames") { Description = "Run this many frames, then exit.", HelpName = "count" };
-    private static readonly Option<string> DataDir = new("--data-dir") { Description = "The persistent data directory.", HelpName = "dir" };
-    private static readonly Option<string> AssetsDir = new("--assets-dir") { Description = "The packaged content directory.", HelpName = "dir" };
-    private static readonly Option<string> ConfigDir = new("--config-dir") { Description = "The configuration directory.", HelpName = "dir" };
-
-    /// <summary>The options that choose the scene: at most one of them.</summary>
-    private static readonly Option[] Scenes = [Gallery, DeliveryDemo, AdsDemo];
-
-    static DesktopCommandLine()
-    {
-        Gallery.AcceptOnlyFromAmong(GalleryDropdown);
-        DeliveryDemo.AcceptOnlyFromAmong([.. DeliveryDemoSteps.Keys]);
-        LanguageCode.AcceptOnlyFromAmong([.. Languages.Keys]);
-        AdsDemo.AcceptOnlyFromAmong([.. AdsDemoShows.Keys]);
-        Frames.Validators.Add(result =>
-        {
-            // Reads the token itself: a value that is not a number already has its own error.
-            if (result.Tokens is [var token] && int.TryParse(token.Value, out var frames) && frames < 1)
-                result.AddError("--frames must be at least 1.");
-        });
-        Screenshot.Validators.Add(result =>
-        {
-            if (result.Tokens is [var token] && string.IsNullOrWhiteSpace(token.Value))
-                result.AddError("--screenshot needs a file path.");
-        });
-    }
-
-    private static readonly Dictionary<string, AdsDemoShow> AdsDemoShows = new()
+    private static readonly Dictionary<string, AdsDemoShow> AdsDemoShows = new(StringComparer.Ordinal)
     {
         ["interstitial"] = AdsDemoShow.Interstitial,
         ["video"] = AdsDemoShow.Video,
@@ -94,41 +39,147 @@ public static class DesktopCommandLine
         ["unity-video"] = AdsDemoShow.UnityVideo,
     };
 
-    public static RootCommand Create(Func<DesktopOptions, int> run)
+    public static string Help => $"""
+        AddonCourier: one game addon's page, and the addon delivered to the game.
+
+        Usage: AddonCourier [options]
+
+          --gallery [{GalleryDropdown}]          the widget gallery; '{GalleryDropdown}' opens its list
+          --delivery-demo [{string.Join('|', DeliveryDemoSteps.Keys)}]
+                                       the addon delivery demo; a step presses that button at start
+          --ads-demo [{string.Join('|', AdsDemoShows.Keys)}]
+                                       the ads demo; an ad's name shows that ad once loaded
+          --ads-test                   start the ad networks in test mode
+          --ads-personalised           start as if personalised ads were allowed
+          --language {string.Join('|', Languages.Keys)}       switch to this language at start, as the language menu would
+          --screenshot PATH            save the window as a PNG after the frames (default {DesktopOptions.DefaultScreenshotFrames}), then exit
+          --frames N                   run N frames (at least 1), then exit
+          --data-dir DIR               the persistent data directory
+          --assets-dir DIR             the packaged content directory
+          --config-dir DIR             the configuration directory
+          -h, --help                   this text
+        """;
+
+    /// <summary>Reads <paramref name="args"/>; never throws for what a user can type.</summary>
+    public static CommandLineResult Parse(IReadOnlyList<string> args)
     {
-        var root = new RootCommand("AddonCourier: one game addon's page, and the addon delivered to the game.")
+        var options = new DesktopOptions();
+        var scenes = new List<string>();
+        int? frames = null;
+        for (var i = 0; i < args.Count; i++)
         {
-            Gallery, DeliveryDemo, AdsDemo, AdsTest, AdsPersonalised, LanguageCode, Screenshot, Frames, DataDir, AssetsDir, ConfigDir,
-        };
-        root.Validators.Add(result =>
+            var name = args[i];
+            var value = (string?)null;
+            // "--frames=3" reads as "--frames 3".
+            var equals = name.StartsWith("--", StringComparison.Ordinal) ? name.IndexOf('=', StringComparison.Ordinal) : -1;
+            if (equals > 0)
+                (name, value) = (name[..equals], name[(equals + 1)..]);
+
+            // An optional word is the next argument unless that is another option.
+            string? Optional()
+            {
+                if (value != null)
+                    return value;
+                return i + 1 < args.Count && !args[i + 1].StartsWith('-') ? args[++i] : null;
+            }
+            string? Required()
+            {
+                if (value != null)
+                    return value;
+                return i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : null;
+            }
+
+            switch (name)
+            {
+                case "-h" or "--help" or "-?":
+                    return new CommandLineResult(null, HelpAsked: true);
+                case "--gallery":
+                {
+                    var word = Optional();
+                    if (word is not (null or GalleryDropdown))
+                        return Fail($"--gallery takes '{GalleryDropdown}' or nothing, not '{word}'.");
+                    scenes.Add(name);
+                    options = options with { Gallery = true, GalleryDropdownOpen = word == GalleryDropdown };
+                    break;
+                }
+                case "--delivery-demo":
+                {
+                    var word = Optional();
+                    if (word != null && !DeliveryDemoSteps.ContainsKey(word))
+                        return Fail($"--delivery-demo takes {OneOf(DeliveryDemoSteps)} or nothing, not '{word}'.");
+                    scenes.Add(name);
+                    options = options with { DeliveryDemo = word == null ? DeliveryDemoStart.Idle : DeliveryDemoSteps[word] };
+                    break;
+                }
+                case "--ads-demo":
+                {
+                    var word = Optional();
+                    if (word != null && !AdsDemoShows.ContainsKey(word))
+                        return Fail($"--ads-demo takes {OneOf(AdsDemoShows)} or nothing, not '{word}'.");
+                    scenes.Add(name);
+                    options = options with { AdsDemo = true, AdsDemoShow = word == null ? AdsDemoShow.None : AdsDemoShows[word] };
+                    break;
+                }
+                case "--ads-test" or "--ads-personalised" when value != null:
+                    return Fail($"{name} takes no value.");
+                case "--ads-test":
+                    options = options with { AdsTest = true };
+                    break;
+                case "--ads-personalised":
+                    options = options with { AdsPersonalised = true };
+                    break;
+                case "--language":
+                {
+                    var code = Required();
+                    if (code == null || !Languages.TryGetValue(code, out var language))
+                        return Fail(code == null ? $"--language needs a code: {OneOf(Languages)}." : $"--language takes {OneOf(Languages)}, not '{code}'.");
+                    options = options with { Language = language };
+                    break;
+                }
+                case "--screenshot":
+                {
+                    var path = Required();
+                    if (string.IsNullOrWhiteSpace(path))
+                        return Fail("--screenshot needs a file path.");
+                    options = options with { ScreenshotPath = path };
+                    break;
+                }
+                case "--frames":
+                {
+                    var count = Required();
+                    if (count == null)
+                        return Fail("--frames needs a number of frames.");
+                    if (!int.TryParse(count, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
+                        return Fail(n < 1 && int.TryParse(count, out _) ? "--frames must be at least 1." : $"--frames takes a whole number of frames, not '{count}'.");
+                    frames = n;
+                    break;
+                }
+                case "--data-dir" or "--assets-dir" or "--config-dir":
+                {
+                    var dir = Required();
+                    if (string.IsNullOrWhiteSpace(dir))
+                        return Fail($"{name} needs a directory.");
+                    options = name switch
+                    {
+                        "--data-dir" => options with { DataDir = dir },
+                        "--assets-dir" => options with { AssetsDir = dir },
+                        _ => options with { ConfigDir = dir },
+                    };
+                    break;
+                }
+                default:
+                    return Fail(name.StartsWith('-') ? $"Unknown option '{name}'." : $"Unexpected argument '{name}'.");
+            }
+        }
+        if (scenes.Distinct(StringComparer.Ordinal).Count() > 1)
+            return Fail($"Choose one scene: {string.Join(" or ", scenes.Distinct(StringComparer.Ordinal))}.");
+        return new CommandLineResult(options with
         {
-            var chosen = Scenes.Where(o => result.GetResult(o) != null).Select(o => o.Name).ToList();
-            if (chosen.Count > 1)
-                result.AddError($"Choose one scene: {string.Join(" or ", chosen)}.");
+            Frames = frames ?? (options.ScreenshotPath != null ? DesktopOptions.DefaultScreenshotFrames : null),
         });
-        root.SetAction(parse => run(Read(parse)));
-        return root;
     }
 
-    public static DesktopOptions Read(ParseResult parse)
-    {
-        var screenshot = parse.GetValue(Screenshot);
-        return new DesktopOptions
-        {
-            Gallery = parse.GetResult(Gallery) != null,
-            GalleryDropdownOpen = parse.GetValue(Gallery) == GalleryDropdown,
-            DeliveryDemo = parse.GetResult(DeliveryDemo) == null ? null
-                : parse.GetValue(DeliveryDemo) is { } step ? DeliveryDemoSteps[step] : DeliveryDemoStart.Idle,
-            Language = parse.GetValue(LanguageCode) is { } code ? Languages[code] : null,
-            AdsDemo = parse.GetResult(AdsDemo) != null,
-            AdsDemoShow = parse.GetValue(AdsDemo) is { } show ? AdsDemoShows[show] : AdsDemoShow.None,
-            AdsTest = parse.GetValue(AdsTest),
-            AdsPersonalised = parse.GetValue(AdsPersonalised),
-            ScreenshotPath = screenshot,
-            Frames = parse.GetValue(Frames) ?? (screenshot != null ? DesktopOptions.DefaultScreenshotFrames : null),
-            DataDir = parse.GetValue(DataDir),
-            AssetsDir = parse.GetValue(AssetsDir),
-            ConfigDir = parse.GetValue(ConfigDir),
-        };
-    }
+    private static CommandLineResult Fail(string error) => new(null, error + " (see --help)");
+
+    private static string OneOf<T>(Dictionary<string, T> words) => string.Join(", ", words.Keys.Select(k => $"'{k}'"));
 }

@@ -18,12 +18,21 @@ public static class AdsDemoScene
 {
     public const float Margin = 40, Width = 1080 - 2 * Margin;
 
+    /// <summary>Composes the page from the packaged content in <paramref name="contentDir"/>, read now.</summary>
     public static AdsDemoController Compose(World world, string contentDir, AdsDemoShow show = AdsDemoShow.None,
+        bool testMode = false, bool personalised = false) =>
+        Compose(world, new AdsDemoContent(
+            AdSettingsFile.Read(AdsDemoContent.SettingsPath(contentDir)),
+            AdsDemoContent.ReadInventory(AdsDemoContent.InventoryPath(contentDir, "admob")),
+            AdsDemoContent.ReadInventory(AdsDemoContent.InventoryPath(contentDir, "unityads"))), show, testMode, personalised);
+
+    /// <summary>Composes the page from files already read and checked.</summary>
+    public static AdsDemoController Compose(World world, AdsDemoContent content, AdsDemoShow show = AdsDemoShow.None,
         bool testMode = false, bool personalised = false)
     {
-        var ads = Path.Combine(contentDir, "ads");
-        AdmobNetwork.Install(world, HouseAdInventory.Load(Path.Combine(ads, "admob")));
-        UnityAdsNetwork.Install(world, HouseAdInventory.Load(Path.Combine(ads, "unityads")));
+        ArgumentNullException.ThrowIfNull(content);
+        AdmobNetwork.Install(world, content.Admob);
+        UnityAdsNetwork.Install(world, content.UnityAds);
         if (personalised)
         {
             world.Preferences.SetString(AdmobSettings.IsAdmobNpaKey, "0");
@@ -32,7 +41,7 @@ public static class AdsDemoScene
 
         var settingsObject = world.CreateObject("Ad settings");
         var settings = new AdSettings();
-        AdSettingsFile.Read(Path.Combine(ads, "settings.json")).ApplyTo(settings);
+        content.Settings.ApplyTo(settings);
         settings.isTestAds |= testMode;
         settingsObject.AddComponent(settings);
 

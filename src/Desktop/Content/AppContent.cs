@@ -1,0 +1,86 @@
+using AD.Settings;
+using AddonCourier.App;
+using AddonCourier.Desktop.AdsDemo;
+using AddonCourier.Desktop.DeliveryDemo;
+using AddonCourier.Engine.Rendering;
+using AddonCourier.Engine.Text;
+using AddonCourier.Platform.HouseAds;
+
+namespace AddonCourier.Desktop.Content;
+
+/// <summary>
+/// Everything the executable reads from the packaged content, read and checked as a whole before any window
+/// opens: the app settings and their fonts, the delivery demo's settings, the ad settings, both networks'
+/// inventories and every image. A run with a broken file stops with all of its errors.
+/// </summary>
+public sealed class AppContent
+{
+    /// <summary>The app settings, relative to the packaged content.</summary>
+    public static readonly string SettingsPath = Path.Combine("settings", "app.json");
+
+    private static readonly string[] ImageExtensions = [".png", ".jpg", ".jpeg"];
+
+    private AppContent(string assetsPath, AppSettings settings, FontPaths fonts, DeliveryDemoSettings deliveryDemo, AdsDemoContent ads)
+    {
+        AssetsPath = assetsPath;
+        Settings = settings;
+        Fonts = fonts;
+        DeliveryDemo = deliveryDemo;
+        Ads = ads;
+    }
+
+    public string AssetsPath { get; }
+    public AppSettings Settings { get; }
+    public FontPaths Fonts { get; }
+    public DeliveryDemoSettings DeliveryDemo { get; }
+    public AdsDemoContent Ads { get; }
+
+    /// <summary>Reads and checks the packaged content in <paramref name="assetsPath"/>.</summary>
+    /// <param name="note">Told why a font candidate was passed over.</param>
+    /// <exception cref="ContentFileException">Some files are missing or broken; every error found is listed.</exception>
+    public static AppContent Load(string assetsPath, Action<string>? note = null)
+    {
+        if (!Directory.Exists(assetsPath))
+            throw new ContentFileException(assetsPath, "the content folder is missing", "set by --assets-dir, ADDONCOURIER_ASSETS_DIR or beside the executable");
+        var phase = new ContentPhase();
+        var settings = phase.Add(Path.Combine(assetsPath, SettingsPath), ReadAppSettings);
+        var fonts = phase.Add(new ContentCheck<FontPaths>(settings.File,
+            _ => FontDiscovery.Find(settings.Value.FontPath, assetsPath, note, "fontPath in " + SettingsPath),
+            e => e is FontNotFoundException ? [new ContentError(settings.File, e.Message, "fontPath")] : null), settings);
+        var deliveryDemo = phase.Add(Path.Combine(assetsPath, DeliveryDemoSettings.SettingsPath), DeliveryDemoSettings.Read);
+        var adSettings = phase.Add(AdsDemoContent.SettingsPath(assetsPath), AdSettingsFile.Read);
+        var admob = phase.Add(AdsDemoContent.InventoryPath(assetsPath, "admob"), AdsDemoContent.ReadInventory);
+        var unityAds = phase.Add(AdsDemoContent.InventoryPath(assetsPath, "unityads"), AdsDemoContent.ReadInventory);
+        foreach (var image in Images(assetsPath))
+            phase.Add(image, TextureLoader.ReadSize);
+        // Scene and template files join here, one check per file under scenes/ and templates/, each after
+        // the checks whose values it needs (their loader's own error type explained by the check).
+        phase.Run();
+        return new AppContent(assetsPath, settings.Value, fonts.Value, deliveryDemo.Value,
+            new AdsDemoContent(adSettings.Value, admob.Value, unityAds.Value));
+    }
+
+    private static AppSettings ReadAppSettings(string path)
+    {
+        var read = AppSettings.Load(path);
+        // A key written as null comes through as null: say which one rather than fail later.
+        if (string.IsNullOrWhiteSpace(read.MessageBoxClass))
+            throw new InvalidDataException("messageBoxClass names no class.");
+        if (string.IsNullOrWhiteSpace(read.ContentOpenerClass))
+            throw new InvalidDataException("contentOpenerClass names no class.");
+        if (read.OpenableExtensions is null)
+            throw new InvalidDataException("openableExtensions may not be null.");
+        if (read.GameDataDirectory is null)
+            throw new InvalidDataException("gameDataDirectory may not be null.");
+        return read;
+    }
+
+    private static IEnumerable<string> Images(string assetsPath)
+    {
+        if (!Directory.Exists(assetsPath))
+            return [];
+        return Directory.EnumerateFiles(assetsPath, "*", SearchOption.AllDirectories)
+            .Where(f => ImageExtensions.Contains(Path.GetExtension(f), StringComparer.OrdinalIgnoreCase))
+            .Order(StringComparer.Ordinal);
+    }
+}
