@@ -94,32 +94,32 @@ public static class DesktopCommandLine
                 case "-h" or "--help" or "-?":
                     return new CommandLineResult(null, HelpAsked: true);
                 case "--gallery":
-                {
-                    var word = Optional();
-                    if (word is not (null or GalleryDropdown))
-                        return Fail($"--gallery takes '{GalleryDropdown}' or nothing, not '{word}'.");
-                    scenes.Add(name);
-                    options = options with { Gallery = true, GalleryDropdownOpen = word == GalleryDropdown };
-                    break;
-                }
+                    {
+                        var word = Optional();
+                        if (word is not (null or GalleryDropdown))
+                            return Fail($"--gallery takes '{GalleryDropdown}' or nothing, not '{word}'.");
+                        scenes.Add(name);
+                        options = options with { Gallery = true, GalleryDropdownOpen = word == GalleryDropdown };
+                        break;
+                    }
                 case "--delivery-demo":
-                {
-                    var word = Optional();
-                    if (word != null && !DeliveryDemoSteps.ContainsKey(word))
-                        return Fail($"--delivery-demo takes {OneOf(DeliveryDemoSteps)} or nothing, not '{word}'.");
-                    scenes.Add(name);
-                    options = options with { DeliveryDemo = word == null ? DeliveryDemoStart.Idle : DeliveryDemoSteps[word] };
-                    break;
-                }
+                    {
+                        var word = Optional();
+                        if (word != null && !DeliveryDemoSteps.ContainsKey(word))
+                            return Fail($"--delivery-demo takes {OneOf(DeliveryDemoSteps)} or nothing, not '{word}'.");
+                        scenes.Add(name);
+                        options = options with { DeliveryDemo = word == null ? DeliveryDemoStart.Idle : DeliveryDemoSteps[word] };
+                        break;
+                    }
                 case "--ads-demo":
-                {
-                    var word = Optional();
-                    if (word != null && !AdsDemoShows.ContainsKey(word))
-                        return Fail($"--ads-demo takes {OneOf(AdsDemoShows)} or nothing, not '{word}'.");
-                    scenes.Add(name);
-                    options = options with { AdsDemo = true, AdsDemoShow = word == null ? AdsDemoShow.None : AdsDemoShows[word] };
-                    break;
-                }
+                    {
+                        var word = Optional();
+                        if (word != null && !AdsDemoShows.ContainsKey(word))
+                            return Fail($"--ads-demo takes {OneOf(AdsDemoShows)} or nothing, not '{word}'.");
+                        scenes.Add(name);
+                        options = options with { AdsDemo = true, AdsDemoShow = word == null ? AdsDemoShow.None : AdsDemoShows[word] };
+                        break;
+                    }
                 case "--ads-test" or "--ads-personalised" when value != null:
                     return Fail($"{name} takes no value.");
                 case "--ads-test":
@@ -129,44 +129,44 @@ public static class DesktopCommandLine
                     options = options with { AdsPersonalised = true };
                     break;
                 case "--language":
-                {
-                    var code = Required();
-                    if (code == null || !Languages.TryGetValue(code, out var language))
-                        return Fail(code == null ? $"--language needs a code: {OneOf(Languages)}." : $"--language takes {OneOf(Languages)}, not '{code}'.");
-                    options = options with { Language = language };
-                    break;
-                }
-                case "--screenshot":
-                {
-                    var path = Required();
-                    if (string.IsNullOrWhiteSpace(path))
-                        return Fail("--screenshot needs a file path.");
-                    options = options with { ScreenshotPath = path };
-                    break;
-                }
-                case "--frames":
-                {
-                    var count = Required();
-                    if (count == null)
-                        return Fail("--frames needs a number of frames.");
-                    if (!int.TryParse(count, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
-                        return Fail(n < 1 && int.TryParse(count, out _) ? "--frames must be at least 1." : $"--frames takes a whole number of frames, not '{count}'.");
-                    frames = n;
-                    break;
-                }
-                case "--data-dir" or "--assets-dir" or "--config-dir":
-                {
-                    var dir = Required();
-                    if (string.IsNullOrWhiteSpace(dir))
-                        return Fail($"{name} needs a directory.");
-                    options = name switch
                     {
-                        "--data-dir" => options with { DataDir = dir },
-                        "--assets-dir" => options with { AssetsDir = dir },
-                        _ => options with { ConfigDir = dir },
-                    };
-                    break;
-                }
+                        var code = Required();
+                        if (code == null || !Languages.TryGetValue(code, out var language))
+                            return Fail(code == null ? $"--language needs a code: {OneOf(Languages)}." : $"--language takes {OneOf(Languages)}, not '{code}'.");
+                        options = options with { Language = language };
+                        break;
+                    }
+                case "--screenshot":
+                    {
+                        var path = Required();
+                        if (string.IsNullOrWhiteSpace(path))
+                            return Fail("--screenshot needs a file path.");
+                        options = options with { ScreenshotPath = path };
+                        break;
+                    }
+                case "--frames":
+                    {
+                        var count = Required();
+                        if (count == null)
+                            return Fail("--frames needs a number of frames.");
+                        if (!int.TryParse(count, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
+                            return Fail(n < 1 && int.TryParse(count, out _) ? "--frames must be at least 1." : $"--frames takes a whole number of frames, not '{count}'.");
+                        frames = n;
+                        break;
+                    }
+                case "--data-dir" or "--assets-dir" or "--config-dir":
+                    {
+                        var dir = Required();
+                        if (string.IsNullOrWhiteSpace(dir))
+                            return Fail($"{name} needs a directory.");
+                        options = name switch
+                        {
+                            "--data-dir" => options with { DataDir = dir },
+                            "--assets-dir" => options with { AssetsDir = dir },
+                            _ => options with { ConfigDir = dir },
+                        };
+                        break;
+                    }
                 default:
                     return Fail(name.StartsWith('-') ? $"Unknown option '{name}'." : $"Unexpected argument '{name}'.");
             }
