@@ -13,6 +13,7 @@ return args.FirstOrDefault() switch
     "micro" => Micro(args[1..]),
     "delivery" => DeliveryBenchmark.Run(args[1..]),
     "gallery" => GalleryFrameBenchmark.Run(args[1..]),
+    "startup" => StartupBenchmark.Run(args[1..]),
     _ => Usage(),
 };
 
@@ -32,6 +33,8 @@ static int Usage()
           delivery [MiB] [rounds]
                 (the addon loader's server fetch beside curl -o, packaged fetch beside cp, frames, peak memory)
           gallery [frames]
+          startup [pairs] [--publish]
+                (start to first frame beside a bare Raylib-cs window, alternating pairs; run under xvfb-run -a)
         """);
     return 1;
 }

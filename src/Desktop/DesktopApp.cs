@@ -97,9 +97,11 @@ public static class DesktopApp
         var scene = app.SceneFor(options);
         try
         {
+            // The faces are parsed on a worker while the window opens.
+            var fonts = Task.Run(() => FontSet.Load(app.Fonts));
             using var host = new RaylibHost(services);
             StartupTimeline.Mark("window");
-            app.Install(host.World, options.Language);
+            app.Install(host.World, options.Language, fonts.Result);
             host.LoadScene(scene);
             StartupTimeline.Mark("scene");
             if (options.Frames is not { } frames)

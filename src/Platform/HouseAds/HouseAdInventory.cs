@@ -43,7 +43,7 @@ public sealed record HouseAdInventory
         InventoryFile file;
         try
         {
-            file = JsonSerializer.Deserialize<InventoryFile>(json, Options)
+            file = JsonSerializer.Deserialize(json, HouseAdInventoryJson.Default.InventoryFile)
                 ?? throw new FormatException($"{source}: the inventory is empty.");
         }
         catch (JsonException e)
@@ -64,7 +64,7 @@ public sealed record HouseAdInventory
             return new HouseAdInventory
             {
                 Seed = file.Seed,
-                Behaviour = (file.Behaviour ?? new HouseAdBehaviour()).Validated(),
+                Behaviour = (file.Behaviour?.ToBehaviour() ?? new HouseAdBehaviour()).Validated(),
                 Creatives = creatives,
                 TestAdUnits = new HashSet<string>(file.TestAdUnits ?? [], StringComparer.Ordinal),
                 Placements = new Dictionary<string, AdFormat>(file.Placements ?? [], StringComparer.Ordinal),
@@ -105,23 +105,36 @@ public sealed record HouseAdInventory
         };
     }
 
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        Converters = { new JsonStringEnumConverter(JsonNamingPolicy.CamelCase, allowIntegerValues: false) },
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
-
-    private sealed record InventoryFile(
+    internal sealed record InventoryFile(
         int Seed,
-        HouseAdBehaviour? Behaviour,
+        BehaviourEntry? Behaviour,
         List<CreativeEntry>? Creatives,
         List<string>? TestAdUnits,
         Dictionary<string, AdFormat>? Placements);
 
-    private sealed record CreativeEntry(
+    /// <summary>The behaviour as written: a member left out keeps the behaviour's default.</summary>
+    internal sealed record BehaviourEntry(
+        double? LoadLatencySeconds,
+        double? FillRate,
+        double? LoadFailureRate,
+        double? ShowFailureRate,
+        double? BannerRefreshSeconds)
+    {
+        public HouseAdBehaviour ToBehaviour()
+        {
+            var defaults = new HouseAdBehaviour();
+            return new HouseAdBehaviour
+            {
+                LoadLatencySeconds = LoadLatencySeconds ?? defaults.LoadLatencySeconds,
+                FillRate = FillRate ?? defaults.FillRate,
+                LoadFailureRate = LoadFailureRate ?? defaults.LoadFailureRate,
+                ShowFailureRate = ShowFailureRate ?? defaults.ShowFailureRate,
+                BannerRefreshSeconds = BannerRefreshSeconds ?? defaults.BannerRefreshSeconds,
+            };
+        }
+    }
+
+    internal sealed record CreativeEntry(
         string? Id,
         AdFormat? Format,
         string? Image,
@@ -133,3 +146,12 @@ public sealed record HouseAdInventory
         string? RewardKind,
         int? RewardAmount);
 }
+
+/// <summary>The names of ad formats in inventory files: camelCase words, never numbers.</summary>
+internal sealed class AdFormatNameConverter() : JsonStringEnumConverter<AdFormat>(JsonNamingPolicy.CamelCase, allowIntegerValues: false);
+
+/// <summary>Generated readers, so start-up reflects over nothing.</summary>
+[JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase, UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+    ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, Converters = [typeof(AdFormatNameConverter)])]
+[JsonSerializable(typeof(HouseAdInventory.InventoryFile))]
+internal sealed partial class HouseAdInventoryJson : JsonSerializerContext;
