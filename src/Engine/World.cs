@@ -48,6 +48,9 @@ public sealed class World
     public static World? Current => _current;
 
     public WorldServices Services { get; }
+
+    /// <summary>What hosts and stand-ins installed into this world (fonts, ad networks, …), one per type.</summary>
+    public ServiceTable ServiceTable { get; } = new();
     public DebugLog Log => Services.Log;
     public CrashReports CrashReports => Services.CrashReports;
     public StoredPreferences Preferences => Services.Preferences;
