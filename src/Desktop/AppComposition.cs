@@ -57,7 +57,7 @@ public sealed class AppComposition
             return world => DeliveryDemoScene.Compose(world, this, Content.DeliveryDemo, start);
         if (options.AdsDemo)
             return world => AdsDemoScene.Compose(world, Content.Ads, options.AdsDemoShow, options.AdsTest, options.AdsPersonalised);
-        // The addon page has no scene yet: a run without a scene option opens the widget gallery.
+        // Without a scene option the run opens the widget gallery.
         return world => GalleryScene.Compose(world, AssetsPath, options.GalleryDropdownOpen);
     }
 }
