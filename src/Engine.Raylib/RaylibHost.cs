@@ -12,6 +12,7 @@ namespace AddonCourier.Engine.Raylib;
 public sealed class RaylibHost : IDisposable
 {
     private bool _disposed;
+    private bool _framePresented;
 
     public RaylibHost(WorldServices services, WindowOptions? options = null)
     {
@@ -38,7 +39,8 @@ public sealed class RaylibHost : IDisposable
         World = new World(services);
         SyncScreenSize();
         Renderer = new RaylibRenderBackend(World.Log);
-        Audio = new RaylibAudioBackend(World.Log);
+        // The sound device opens once the first frame is up (or at the first sound), not before it.
+        Audio = new RaylibAudioBackend(World.Log, openNow: false);
         World.Audio.Backend = Audio;
     }
 
@@ -55,7 +57,10 @@ public sealed class RaylibHost : IDisposable
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         SyncScreenSize();
+        if (_framePresented)
+            Audio.Open();
         FrameLoop.RunFrame(World, ReadInput(), FrameClock.Clamp(Rl.GetFrameTime()), Renderer);
+        _framePresented = true;
     }
 
     /// <summary>Runs frames until the window is closed or <paramref name="maxFrames"/> have run.</summary>
