@@ -25,9 +25,11 @@ public static class GalleryFrameBenchmark
         {
             headless.LoadScene(w => GalleryScene.Compose(w, content));
             headless.RunFrames(Warmup);
+            var times = new double[frames];
             var before = GC.GetAllocatedBytesForCurrentThread();
-            var times = Time(frames, headless.RunFrame);
+            Time(times, headless.RunFrame);
             var allocated = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
+            Array.Sort(times);
             Report("headless", times, headless.World);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"headless: {allocated:F0} bytes allocated per frame"));
         }
@@ -40,22 +42,35 @@ public static class GalleryFrameBenchmark
         using var host = new RaylibHost(WorldServices.InMemory(), new WindowOptions { Width = Width, Height = Height, TargetFps = 0, Resizable = false });
         host.LoadScene(w => GalleryScene.Compose(w, content));
         host.Run(Warmup);
-        Report("window", Time(frames, host.RunFrame), host.World);
+        var windowTimes = new double[frames];
+        var drawn = 0;
+        Action frame = () =>
+        {
+            host.RunFrame();
+            drawn += host.Renderer.Presented ? 1 : 0;
+        };
+        var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
+        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        Time(windowTimes, frame);
+        var windowAllocated = (GC.GetAllocatedBytesForCurrentThread() - allocatedBefore) / (double)frames;
+        var cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMilliseconds / frames;
+        Array.Sort(windowTimes);
+        Report("window", windowTimes, host.World);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"window: {drawn} of {frames} frames drawn (the rest unchanged), {windowAllocated:F2} bytes allocated per frame, {cpu:F3} ms CPU per frame (all threads)"));
         return 0;
     }
 
-    private static double[] Time(int frames, Action frame)
+    // Fills times made before the measured run, so the figures count only what the frames allocate.
+    private static void Time(double[] times, Action frame)
     {
-        var times = new double[frames];
         var clock = new Stopwatch();
-        for (var i = 0; i < frames; i++)
+        for (var i = 0; i < times.Length; i++)
         {
             clock.Restart();
             frame();
             times[i] = clock.Elapsed.TotalMilliseconds;
         }
-        Array.Sort(times);
-        return times;
     }
 
     private static void Report(string name, double[] sorted, World world)

@@ -3,6 +3,7 @@ using AddonCourier.Desktop.AdsDemo;
 using AddonCourier.Desktop.Content;
 using AddonCourier.Desktop.DeliveryDemo;
 using AddonCourier.Desktop.Gallery;
+using AddonCourier.Desktop.PagesDemo;
 using AddonCourier.Engine;
 using AddonCourier.Engine.Text;
 using AddonCourier.Platform.Native.Desktop;
@@ -55,6 +56,8 @@ public sealed class AppComposition
     {
         if (options.DeliveryDemo is { } start)
             return world => DeliveryDemoScene.Compose(world, this, Content.DeliveryDemo, start);
+        if (options.PagesDemo is { } pagesStart)
+            return world => PagesDemoScene.Compose(world, pagesStart);
         if (options.AdsDemo)
             return world => AdsDemoScene.Compose(world, Content.Ads, options.AdsDemoShow, options.AdsTest, options.AdsPersonalised);
         // Without a scene option the run opens the widget gallery.

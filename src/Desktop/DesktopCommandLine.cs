@@ -1,6 +1,7 @@
 using System.Globalization;
 using AddonCourier.Desktop.AdsDemo;
 using AddonCourier.Desktop.DeliveryDemo;
+using AddonCourier.Desktop.PagesDemo;
 using Language;
 
 namespace AddonCourier.Desktop;
@@ -21,6 +22,13 @@ public static class DesktopCommandLine
         ["packaged"] = DeliveryDemoStart.Packaged,
         ["server"] = DeliveryDemoStart.Server,
         ["open"] = DeliveryDemoStart.Open,
+    };
+
+    private static readonly Dictionary<string, PagesDemoStart> PagesDemoSteps = new(StringComparer.Ordinal)
+    {
+        ["slide"] = PagesDemoStart.Slide,
+        ["dialogue"] = PagesDemoStart.Dialogue,
+        ["message"] = PagesDemoStart.Message,
     };
 
     private static readonly Dictionary<string, LanguageId> Languages = new(StringComparer.Ordinal)
@@ -47,6 +55,8 @@ public static class DesktopCommandLine
           --gallery [{GalleryDropdown}]          the widget gallery; '{GalleryDropdown}' opens its list
           --delivery-demo [{string.Join('|', DeliveryDemoSteps.Keys)}]
                                        the addon delivery demo; a step presses that button at start
+          --pages-demo [{string.Join('|', PagesDemoSteps.Keys)}]
+                                       the pages demo; a step is done once the first page is shown
           --ads-demo [{string.Join('|', AdsDemoShows.Keys)}]
                                        the ads demo; an ad's name shows that ad once loaded
           --ads-test                   start the ad networks in test mode
@@ -109,6 +119,15 @@ public static class DesktopCommandLine
                             return Fail($"--delivery-demo takes {OneOf(DeliveryDemoSteps)} or nothing, not '{word}'.");
                         scenes.Add(name);
                         options = options with { DeliveryDemo = word == null ? DeliveryDemoStart.Idle : DeliveryDemoSteps[word] };
+                        break;
+                    }
+                case "--pages-demo":
+                    {
+                        var word = Optional();
+                        if (word != null && !PagesDemoSteps.ContainsKey(word))
+                            return Fail($"--pages-demo takes {OneOf(PagesDemoSteps)} or nothing, not '{word}'.");
+                        scenes.Add(name);
+                        options = options with { PagesDemo = word == null ? PagesDemoStart.Idle : PagesDemoSteps[word] };
                         break;
                     }
                 case "--ads-demo":

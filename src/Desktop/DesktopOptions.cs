@@ -1,5 +1,6 @@
 using AddonCourier.Desktop.AdsDemo;
 using AddonCourier.Desktop.DeliveryDemo;
+using AddonCourier.Desktop.PagesDemo;
 using Language;
 
 namespace AddonCourier.Desktop;
@@ -20,6 +21,9 @@ public sealed record DesktopOptions
 
     /// <summary>Switch to this language at start, as a language picker would; null keeps the stored choice.</summary>
     public LanguageId? Language { get; init; }
+
+    /// <summary>Open the pages demo, with this scripted step; null opens another scene.</summary>
+    public PagesDemoStart? PagesDemo { get; init; }
 
     public bool AdsDemo { get; init; }
 

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
@@ -11,8 +12,11 @@ namespace AddonCourier.Engine.Raylib;
 /// </summary>
 public sealed class RaylibHost : IDisposable
 {
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private readonly int _targetFps;
+    private double _lastFrameStart = double.NaN;
     private bool _disposed;
-    private bool _framePresented;
+    private bool _firstFrameRun;
 
     public RaylibHost(WorldServices services, WindowOptions? options = null)
     {
@@ -35,6 +39,7 @@ public sealed class RaylibHost : IDisposable
         Rl.SetExitKey(KeyboardKey.Null);
         Rl.SetWindowMinSize(240, 320);
         Rl.SetTargetFPS(options.TargetFps);
+        _targetFps = options.TargetFps;
 
         World = new World(services);
         SyncScreenSize();
@@ -56,11 +61,23 @@ public sealed class RaylibHost : IDisposable
     public void RunFrame()
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
+        // The host keeps its own clock: a frame the backend did not draw has no buffer swap for Raylib to time.
+        var start = _clock.Elapsed.TotalSeconds;
+        var elapsed = double.IsNaN(_lastFrameStart) ? 0 : start - _lastFrameStart;
+        _lastFrameStart = start;
         SyncScreenSize();
-        if (_framePresented)
+        if (_firstFrameRun)
             Audio.Open();
-        FrameLoop.RunFrame(World, ReadInput(), FrameClock.Clamp(Rl.GetFrameTime()), Renderer);
-        _framePresented = true;
+        FrameLoop.RunFrame(World, ReadInput(), FrameClock.Clamp(elapsed), Renderer);
+        _firstFrameRun = true;
+        if (!Renderer.Presented)
+        {
+            // Nothing was shown, so nothing paced the frame or took the window's events: do both here.
+            var rest = _targetFps > 0 ? 1.0 / _targetFps - (_clock.Elapsed.TotalSeconds - start) : 0;
+            if (rest > 0)
+                Thread.Sleep(TimeSpan.FromSeconds(rest));
+            Rl.PollInputEvents();
+        }
     }
 
     /// <summary>Runs frames until the window is closed or <paramref name="maxFrames"/> have run.</summary>

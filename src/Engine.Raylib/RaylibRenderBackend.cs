@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Reflection;
 using AddonCourier.Engine.Diagnostics;
@@ -13,9 +14,11 @@ using RlTexture = Raylib_cs.Texture2D;
 namespace AddonCourier.Engine.Raylib;
 
 /// <summary>
-/// Draws a world's draw list with the GPU. The frame is drawn into an offscreen target of the framebuffer's
-/// size first, so a blur can read what is already drawn; the target is then shown in the window.
-/// Needs an open window (its GL context) on the calling thread.
+/// Draws a world's draw list with the GPU. A frame with a blurred panel is drawn into an offscreen target of
+/// the framebuffer's size first, so the blur can read what is already drawn, and the target is then shown in
+/// the window; any other frame is drawn straight into the window. A frame that would show exactly what the
+/// window already shows is not drawn at all (<see cref="Presented"/> is false), except every
+/// <see cref="RefreshSeconds"/>. Needs an open window (its GL context) on the calling thread.
 /// </summary>
 public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
 {
@@ -32,9 +35,13 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
     private Shader _blur;
     private bool _blurReady, _blurWarned;
     private int _locBehind, _locBehindSize, _locDirection, _locRadius;
+    private readonly DrawListSnapshot _shown = new();
+    private int _shownWidth, _shownHeight;
+    private long _shownAt;
     private string? _capturePath;
     private bool _captureRequested;
     private bool _disposed;
+    private int _targetWidth, _targetHeight;
 
     public RaylibRenderBackend(DebugLog? log = null)
     {
@@ -44,6 +51,15 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
 
     /// <summary>What shows where nothing is drawn.</summary>
     public EngineColor ClearColor { get; set; } = new(0.08f, 0.08f, 0.1f);
+
+    /// <summary>
+    /// An unchanged frame is still drawn this often, since a window that was covered, or a compositor that
+    /// dropped its copy, may not show the last frame any more.
+    /// </summary>
+    public double RefreshSeconds { get; set; } = 0.5;
+
+    /// <summary>Whether the last <see cref="Render"/> drew and showed a frame (false when it was unchanged).</summary>
+    public bool Presented { get; private set; }
 
     /// <summary>The last frame captured with <see cref="CaptureNextFrame"/>.</summary>
     public ScreenCapture? LastCapture { get; private set; }
@@ -59,16 +75,38 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         int width = Rl.GetRenderWidth(), height = Rl.GetRenderHeight();
+        Presented = true;
         if (width <= 0 || height <= 0)
         {
             // Minimized: nothing to draw, but the window still has to take its events.
             Rl.BeginDrawing();
             Rl.EndDrawing();
+            _shown.Clear();
             return;
         }
-        EnsureTargets(width, height);
+        if (!_captureRequested && width == _shownWidth && height == _shownHeight && _shown.Matches(list)
+            && Stopwatch.GetElapsedTime(_shownAt).TotalSeconds < RefreshSeconds)
+        {
+            Presented = false;
+            return;
+        }
 
-        Rl.BeginTextureMode(_scene);
+        var backdrop = _blurReady && NeedsBackdrop(list);
+        if (backdrop)
+        {
+            EnsureTargets(width, height);
+            Rl.BeginTextureMode(_scene);
+        }
+        else
+        {
+            UnloadTargets();
+            Rl.BeginDrawing();
+            // Commands are in framebuffer pixels; the window's drawing space may be in smaller screen units.
+            Rlgl.PushMatrix();
+            Rlgl.Scalef(Rl.GetScreenWidth() / (float)width, Rl.GetScreenHeight() / (float)height, 1);
+        }
+        _targetWidth = width;
+        _targetHeight = height;
         Rl.ClearBackground(ToRaylib(ClearColor with { A = 1 }));
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Rl.BeginBlendMode(BlendMode.CustomSeparate);
@@ -81,7 +119,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
                     // Rows of a scrolled list far outside its viewport cost nothing on the GPU.
                     if (_clips.Current is { } clip && !clip.Overlaps(command.Rect))
                         break;
-                    if (command.Material?.Shader == BlurShader && _blurReady)
+                    if (backdrop && command.Material?.Shader == BlurShader)
                         DrawBlurred(command);
                     else
                         DrawQuad(command);
@@ -100,16 +138,33 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         Rlgl.DisableScissorTest();
         _clips.Clear();
         Rl.EndBlendMode();
-        Rl.EndTextureMode();
 
-        Rl.BeginDrawing();
-        Rl.ClearBackground(RlColor.Black);
-        // Render targets are stored bottom row first; a negative source height shows them upright.
-        Rl.DrawTexturePro(_scene.Texture, new Rectangle(0, 0, width, -height),
-            new Rectangle(0, 0, Rl.GetScreenWidth(), Rl.GetScreenHeight()), Vector2.Zero, 0, RlColor.White);
+        if (backdrop)
+        {
+            Rl.EndTextureMode();
+            Rl.BeginDrawing();
+            Rl.ClearBackground(RlColor.Black);
+            // Render targets are stored bottom row first; a negative source height shows them upright.
+            Rl.DrawTexturePro(_scene.Texture, new Rectangle(0, 0, width, -height),
+                new Rectangle(0, 0, Rl.GetScreenWidth(), Rl.GetScreenHeight()), Vector2.Zero, 0, RlColor.White);
+        }
+        else
+        {
+            Rlgl.PopMatrix();
+        }
         if (_captureRequested)
             Capture();
         Rl.EndDrawing();
+        _shown.Record(list);
+        (_shownWidth, _shownHeight, _shownAt) = (width, height, Stopwatch.GetTimestamp());
+    }
+
+    private static bool NeedsBackdrop(DrawList list)
+    {
+        foreach (ref readonly var command in list.Commands)
+            if (command.Kind == DrawCommandKind.Quad && command.Material?.Shader == BlurShader)
+                return true;
+        return false;
     }
 
     private void DrawQuad(in DrawCommand c)
@@ -169,7 +224,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
             Rlgl.DisableScissorTest();
             return;
         }
-        var s = ClipStack.ToScissor(clip, _scene.Texture.Width, _scene.Texture.Height);
+        var s = ClipStack.ToScissor(clip, _targetWidth, _targetHeight);
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(s.X, s.Y, s.Width, s.Height);
     }

@@ -11,10 +11,11 @@ public static class FrameLoop
     {
         world.MakeCurrent();
 
-        // 1. Input and clocks.
+        // 1. Input and clocks; a modal view may use up the back key here.
         world.Time.Advance(unscaledSeconds);
         world.Executor.BeginFrame(world.Time.FrameCount);
         world.Input.Apply(input);
+        world.Input.OfferBackKey(world);
 
         // 2. Start steps of components that are active for the first time.
         world.RunPendingStarts();

@@ -14,6 +14,8 @@ public struct InputFrame
 /// <summary>Input of the running frame, with the edges (pressed, released) worked out against the last frame.</summary>
 public sealed class Input
 {
+    private readonly List<Func<bool>> _backKeyHandlers = [];
+
     public bool PointerHeld { get; private set; }
     public bool PointerPressed { get; private set; }
     public bool PointerReleased { get; private set; }
@@ -31,5 +33,41 @@ public sealed class Input
         PointerPosition = frame.PointerPosition;
         BackPressed = frame.BackPressed;
         WheelDelta = frame.WheelDelta;
+    }
+
+    /// <summary>
+    /// A modal view's claim on the back key: offered each press before anything else in the frame, newest
+    /// first. A handler that returns true has used the press, and the rest of the frame sees no back key.
+    /// </summary>
+    public void AddBackKeyHandler(Func<bool> handler)
+    {
+        ArgumentNullException.ThrowIfNull(handler);
+        _backKeyHandlers.Add(handler);
+    }
+
+    public void RemoveBackKeyHandler(Func<bool> handler) => _backKeyHandlers.Remove(handler);
+
+    internal void OfferBackKey(World world)
+    {
+        if (!BackPressed)
+            return;
+        for (var i = _backKeyHandlers.Count - 1; i >= 0; i--)
+        {
+            bool used;
+            try
+            {
+                used = _backKeyHandlers[i]();
+            }
+            catch (Exception e)
+            {
+                world.ReportException(e, "back key handler");
+                used = false;
+            }
+            if (used)
+            {
+                BackPressed = false;
+                return;
+            }
+        }
     }
 }

@@ -1,5 +1,6 @@
 using AddonCourier.Desktop.AdsDemo;
 using AddonCourier.Desktop.DeliveryDemo;
+using AddonCourier.Desktop.PagesDemo;
 using Language;
 
 namespace AddonCourier.Desktop.Tests;
@@ -52,6 +53,17 @@ public class CommandLineTests
         Assert.Equal((demo, show, test, personalised), (options!.AdsDemo, options.AdsDemoShow, options.AdsTest, options.AdsPersonalised));
     }
 
+    [Theory]
+    [InlineData("--pages-demo", PagesDemoStart.Idle)]
+    [InlineData("--pages-demo slide", PagesDemoStart.Slide)]
+    [InlineData("--pages-demo message --language pl", PagesDemoStart.Message)]
+    [InlineData("--gallery", null)]
+    public void PagesDemoMayStartWithAStep(string args, PagesDemoStart? step)
+    {
+        var (_, options, _) = Parse(args);
+        Assert.Equal(step, options!.PagesDemo);
+    }
+
     [Fact]
     public void DirectoriesArePassedOn()
     {
@@ -70,6 +82,8 @@ public class CommandLineTests
     [InlineData("--language de", "de")]
     [InlineData("--ads-demo popup", "popup")]
     [InlineData("--delivery-demo --ads-demo", "Choose one scene")]
+    [InlineData("--pages-demo --gallery", "Choose one scene")]
+    [InlineData("--pages-demo upside-down", "upside-down")]
     public void BadOptionsStopBeforeAnyWindowOpens(string args, string mentioned)
     {
         var (code, options, error) = Parse(args);

@@ -118,6 +118,37 @@ public class RenderBackendTests(WindowFixture window)
         }
     }
 
+    [WindowFact]
+    public void AnUnchangedFrameIsNotDrawnAgainUntilTheRefreshIsDue()
+    {
+        var texture = Texture2D.Solid(1, 1, 255, 0, 0);
+        var list = new DrawList();
+        list.AddQuad(new Rect(0, 0, 10, 10), texture, new Rect(0, 0, 1, 1), Color.White);
+
+        var presented = window.Invoke(host =>
+        {
+            var renderer = host.Renderer;
+            renderer.RefreshSeconds = 60;
+            var seen = new List<bool>();
+            void Frame()
+            {
+                renderer.Render(list);
+                seen.Add(renderer.Presented);
+            }
+            Frame(); // first: drawn
+            Frame(); // the same: skipped
+            texture.MarkChanged();
+            Frame(); // its texture changed: drawn
+            Frame(); // skipped
+            renderer.RefreshSeconds = 0;
+            Frame(); // the refresh is due: drawn
+            renderer.RefreshSeconds = 0.5;
+            return seen;
+        });
+
+        Assert.Equal([true, false, true, false, true], presented);
+    }
+
     private ScreenCapture Draw(Action<DrawList> fill) => window.Invoke(host =>
     {
         var list = new DrawList();

@@ -26,7 +26,7 @@ public sealed class DrawListBuilder
     {
         list.Clear();
         _list = list;
-        _mapping = new ScreenMapping(_world.Screen.Height);
+        _mapping = new ScreenMapping(_world.Screen.Height) { Visible = new Rect(0, 0, _world.Screen.Width, _world.Screen.Height) };
         SortCanvases();
         for (var i = 0; i < _canvases.Count; i++)
             Draw(_canvases[i].SceneObject, 1f);
@@ -102,13 +102,30 @@ public sealed class DrawListBuilder
         var children = obj.Children;
         if (children.Count == 0)
             return;
+        var outer = _mapping;
         if (clip)
-            _list.PushClip(_mapping.ToScreen(obj.Transform.WorldRect));
+        {
+            var rect = _mapping.ToScreen(obj.Transform.WorldRect);
+            _list.PushClip(rect);
+            _mapping = _mapping with { Visible = Intersect(_mapping.Visible, rect) };
+        }
         for (var i = 0; i < children.Count; i++)
             if (children[i].ActiveSelf)
                 Draw(children[i], alpha);
         if (clip)
+        {
             _list.PopClip();
+            _mapping = outer;
+        }
+    }
+
+    private static Rect Intersect(Rect a, Rect b)
+    {
+        var x = Math.Max(a.X, b.X);
+        var y = Math.Max(a.Y, b.Y);
+        var right = Math.Min(a.XMax, b.XMax);
+        var bottom = Math.Min(a.YMax, b.YMax);
+        return new Rect(x, y, Math.Max(0, right - x), Math.Max(0, bottom - y));
     }
 
     private void DrawGraphic(Graphic graphic, float alpha)

@@ -7,7 +7,17 @@ public sealed class Material(string shader)
 
     public string Shader { get; } = shader;
 
+    /// <summary>Changes whenever a property takes a new value, so a backend can tell an unchanged frame.</summary>
+    public int Version { get; private set; }
+
     public float GetFloat(string name) => _floats.GetValueOrDefault(name);
-    public void SetFloat(string name, float value) => _floats[name] = value;
+
+    public void SetFloat(string name, float value)
+    {
+        if (_floats.TryGetValue(name, out var old) && old.Equals(value))
+            return;
+        _floats[name] = value;
+        Version++;
+    }
     public bool HasFloat(string name) => _floats.ContainsKey(name);
 }

@@ -5,14 +5,23 @@ namespace AddonCourier.Engine.Text;
 
 /// <summary>
 /// Glyph bitmaps packed into texture pages as they are first drawn, keyed by face, made-up style, glyph and
-/// pixel size. Pages are white with the coverage in alpha, so a quad's colour tints them. Pages only grow;
-/// when <see cref="MaxPages"/> are full (many sizes after many window resizes) the atlas starts over and
-/// bumps <see cref="Generation"/>, so views holding glyph places look them up again.
+/// pixel size. Pages are white with the coverage in alpha, so a quad's colour tints them.
+/// A page is never cleared while a frame is being drawn, so every quad of the frame samples what it was given:
+/// inside a frame the atlas only grows (up to <see cref="HardMaxPages"/>). Between frames, once it holds more
+/// than its page budget (many sizes after many window resizes), it starts over and bumps
+/// <see cref="Generation"/>, so views look their glyphs up again. When the frames themselves need more than
+/// the budget (a screen of large text), starting over again would only redo the same work every frame, so the
+/// budget doubles instead.
 /// </summary>
 public sealed class GlyphAtlas
 {
     public const int PageSize = 1024;
+
+    /// <summary>The page budget to start with (4 MiB a page).</summary>
     public const int MaxPages = 8;
+
+    /// <summary>What one frame may use at the most; past it a glyph is left out rather than spoiling another.</summary>
+    public const int HardMaxPages = 32;
 
     /// <summary>Larger text is rasterized at this size and scaled up: a page must hold several glyphs.</summary>
     public const int MaxPixelSize = 256;
@@ -26,12 +35,42 @@ public sealed class GlyphAtlas
     private byte[] _scratch = new byte[64 * 64];
     private byte[] _styled = new byte[64 * 64];
     private int _shelfX, _shelfY, _shelfHeight;
+    private long _frame = -1, _startedOverAt = -1_000;
+    private int _budget = MaxPages;
 
     internal GlyphAtlas(FontSet fonts) => _fonts = fonts;
 
     public IReadOnlyList<Texture2D> Pages => _pages;
     public int Generation { get; private set; }
     public int GlyphCount => _glyphs.Count;
+
+    /// <summary>How many pages may stay between frames before the atlas starts over.</summary>
+    public int PageBudget => _budget;
+
+    /// <summary>Glyphs left out because a frame needed more than <see cref="HardMaxPages"/>.</summary>
+    public int LeftOut { get; private set; }
+
+    /// <summary>
+    /// Called by every view before it draws in frame <paramref name="frame"/>: the first call of a frame is
+    /// the only moment the atlas may start over, before any quad of that frame refers to a page.
+    /// </summary>
+    public void BeginFrame(long frame)
+    {
+        if (frame == _frame)
+            return;
+        var previous = _frame;
+        _frame = frame;
+        if (_pages.Count <= _budget)
+            return;
+        // Full again right after starting over: the frames need this much, so keep it.
+        if (previous - _startedOverAt <= 2)
+        {
+            _budget = Math.Min(_budget * 2, HardMaxPages);
+            return;
+        }
+        StartOver();
+        _startedOverAt = frame;
+    }
 
     /// <summary>The pixel size glyphs are rasterized at for text drawn <paramref name="screenPixels"/> tall.</summary>
     public static int RasterSize(float screenPixels) =>
@@ -76,7 +115,11 @@ public sealed class GlyphAtlas
         }
         if (width + Padding > PageSize || height + Padding > PageSize)
             return new AtlasGlyph(-1, default, 0, 0); // an outlandish glyph is left out rather than failing the text
-        var (page, x, y) = Place(width, height);
+        if (!TryPlace(width, height, out var page, out var x, out var y))
+        {
+            LeftOut++;
+            return new AtlasGlyph(-1, default, 0, 0);
+        }
         var texture = _pages[page];
         var pixels = texture.Pixels;
         for (var row = 0; row < height; row++)
@@ -90,28 +133,33 @@ public sealed class GlyphAtlas
         return new AtlasGlyph(page, new Rect(x, y, width, height), left, top);
     }
 
-    private (int Page, int X, int Y) Place(int width, int height)
+    private bool TryPlace(int width, int height, out int page, out int x, out int y)
     {
         width += Padding;
         height += Padding;
-        if (_pages.Count > 0 && _shelfX + width > PageSize)
+        page = x = y = 0;
+        var shelfX = _shelfX;
+        var shelfY = _shelfY;
+        var shelfHeight = _shelfHeight;
+        if (_pages.Count > 0 && shelfX + width > PageSize)
         {
-            _shelfY += _shelfHeight;
-            _shelfX = Padding;
-            _shelfHeight = 0;
+            shelfY += shelfHeight;
+            shelfX = Padding;
+            shelfHeight = 0;
         }
-        if (_pages.Count == 0 || _shelfY + height > PageSize)
+        if (_pages.Count == 0 || shelfY + height > PageSize)
         {
-            if (_pages.Count == MaxPages)
-                StartOver();
+            if (_pages.Count >= HardMaxPages)
+                return false;
             _pages.Add(NewPage(_pages.Count));
-            _shelfX = _shelfY = Padding;
-            _shelfHeight = 0;
+            shelfX = shelfY = Padding;
+            shelfHeight = 0;
         }
-        var at = (_pages.Count - 1, _shelfX, _shelfY);
-        _shelfX += width;
-        _shelfHeight = Math.Max(_shelfHeight, height);
-        return at;
+        (page, x, y) = (_pages.Count - 1, shelfX, shelfY);
+        _shelfX = shelfX + width;
+        _shelfY = shelfY;
+        _shelfHeight = Math.Max(shelfHeight, height);
+        return true;
     }
 
     private void StartOver()
@@ -128,6 +176,7 @@ public sealed class GlyphAtlas
         _recycled.Clear();
         _recycled.AddRange(_pages);
         _pages.Clear();
+        _shelfX = _shelfY = _shelfHeight = 0;
         Generation++;
     }
 

@@ -11,12 +11,19 @@ public readonly record struct TextStyle(FontStyle Font, Color? Color, float? Siz
 /// <summary>
 /// Rich text with its markup resolved: the characters to show (code points) and the style of each.
 /// Markup: <c>&lt;b&gt;</c>, <c>&lt;i&gt;</c>, <c>&lt;color=#RRGGBB&gt;</c> or <c>#RRGGBBAA</c>,
-/// <c>&lt;size=N&gt;</c>, <c>&lt;link="id"&gt;</c>, each closed by its closing tag. A closing tag ends the
+/// <c>&lt;size=N&gt;</c>, <c>&lt;link="id"&gt;</c>, each closed by its closing tag. Sizes are clamped to
+/// <see cref="MinTagSize"/>–<see cref="MaxTagSize"/>. A closing tag ends the
 /// nearest open tag of its kind; tags left open run to the end. Anything that is not a well-formed tag
 /// (an unknown name, a bad value, a closing tag with nothing to close) is shown as it is written.
 /// </summary>
 public sealed class StyledText
 {
+    /// <summary>Below one canvas unit nothing is legible at any window size.</summary>
+    public const float MinTagSize = 1f;
+
+    /// <summary>About half the reference canvas's height: more than any heading needs, and it keeps a line's glyphs within the screen.</summary>
+    public const float MaxTagSize = 1000f;
+
     private readonly List<TextStyle> _styles = [];
     private readonly List<string> _links = [];
     private readonly List<Color> _colors = [];
@@ -128,9 +135,9 @@ public sealed class StyledText
                 _colors.Add(color);
                 return true;
             case Tag.Size:
-                if (!float.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var size) || !(size > 0) || !float.IsFinite(size))
+                if (!float.TryParse(value, NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent, CultureInfo.InvariantCulture, out var size) || !(size > 0) || !float.IsFinite(size))
                     return false;
-                _sizes.Add(size);
+                _sizes.Add(Math.Clamp(size, MinTagSize, MaxTagSize));
                 return true;
             case Tag.Link:
                 if (value.IsEmpty)

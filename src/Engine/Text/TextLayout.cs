@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Numerics;
+using System.Text;
 using AddonCourier.Engine.UI;
 
 namespace AddonCourier.Engine.Text;
@@ -24,15 +26,22 @@ public readonly record struct PlacedGlyph(float X, float Baseline, float Size, C
     internal GlyphInfo Glyph { get; init; }
 }
 
-/// <summary>One line: its characters [Start, End), its box in layout space and where its baseline lies.</summary>
-public readonly record struct TextLine(int Start, int End, float X, float Top, float Width, float Height, float Baseline);
+/// <summary>
+/// One line: its characters [Start, End), its box in layout space and where its baseline lies;
+/// <see cref="Hyphenated"/> when it ends at a soft hyphen, which then shows.
+/// </summary>
+public readonly record struct TextLine(int Start, int End, float X, float Top, float Width, float Height, float Baseline)
+{
+    public bool Hyphenated { get; init; }
+}
 
 /// <summary>The part of a link on one line, in layout space.</summary>
 public readonly record struct LinkBox(int Link, Rect Box);
 
 /// <summary>
-/// Lays out rich text: line breaks (at "\n"; with word wrap also at spaces, and by characters inside a word
-/// longer than the line), line heights from the fonts' metrics times the line spacing, alignment in the box,
+/// Lays out rich text: line breaks (at "\n", U+2028 and U+2029; with word wrap also at spaces, after a
+/// zero-width space, at a soft hyphen, which then shows as a hyphen, and inside a word longer than the line,
+/// never inside a grapheme cluster), line heights from the fonts' metrics times the line spacing, alignment in the box,
 /// and the automatic size (the largest size in range whose layout fits the box). A width that is not a
 /// positive number means no limit; so does such a height. One layout serves measurement, drawing and link
 /// hits, so what tests measure is what the window shows.
@@ -46,6 +55,8 @@ public sealed class TextLayout
     private float[] _kern = new float[64];
     private float[] _tagSize = new float[64];
     private PlacedGlyph[] _glyphs = new PlacedGlyph[64];
+    private bool[] _clusterStart = new bool[64];
+    private char[] _utf16 = new char[128];
     private readonly List<TextLine> _lines = [];
     private readonly List<LinkBox> _links = [];
     private StyledText? _text;
@@ -56,6 +67,9 @@ public sealed class TextLayout
 
     /// <summary>The font size the text was laid out at (the automatic size when that is on).</summary>
     public float FontSizeUsed { get; private set; }
+
+    /// <summary>The largest size of a placed glyph (how far a glyph can reach from its baseline).</summary>
+    public float LargestSize { get; private set; }
 
     /// <summary>The widest line and the sum of the line heights.</summary>
     public Vector2 Size => new(_maxLineWidth, _totalHeight);
@@ -96,25 +110,60 @@ public sealed class TextLayout
         Reserve(ref _kern, _length);
         Reserve(ref _tagSize, _length);
         var cps = text.Codepoints;
+        var lastVisible = -1;
         for (var k = 0; k < _length; k++)
         {
             var style = text.StyleAt(k);
             var cp = cps[k];
+            var invisible = cp != '\t' && IsInvisible(cp);
             _info[k] = cp switch
             {
                 '\t' => fonts.GetGlyph(style.Font, ' '),
-                _ when IsInvisible(cp) => default,
+                _ when invisible => default,
                 _ => fonts.GetGlyph(style.Font, cp),
             };
             _tagSize[k] = style.Size ?? 0f;
-            _kern[k] = k > 0 ? fonts.GetKerning(_info[k - 1], _info[k]) : 0f;
+            // Pairs kern across what has no ink, so a soft hyphen or a joiner leaves the word as it was.
+            _kern[k] = lastVisible >= 0 && !invisible ? fonts.GetKerning(_info[lastVisible], _info[k]) : 0f;
+            if (!invisible)
+                lastVisible = k;
+        }
+        MarkClusters(cps);
+    }
+
+    // Lines may break only where a grapheme cluster starts, so a letter keeps its accents.
+    private void MarkClusters(ReadOnlySpan<int> cps)
+    {
+        Reserve(ref _clusterStart, _length);
+        Reserve(ref _utf16, _length * 2);
+        var n = 0;
+        for (var k = 0; k < _length; k++)
+            n += new Rune(cps[k]).EncodeToUtf16(_utf16.AsSpan(n));
+        var chars = _utf16.AsSpan(0, n);
+        int offset = 0, boundary = 0;
+        for (var k = 0; k < _length; k++)
+        {
+            _clusterStart[k] = offset == boundary;
+            if (offset == boundary)
+                boundary += Math.Max(1, StringInfo.GetNextTextElementLength(chars[offset..]));
+            offset += new Rune(cps[k]).Utf16SequenceLength;
         }
     }
 
+    // Controls and format characters (zero-width spaces and joiners, direction marks and isolates, the soft
+    // hyphen) have no ink of their own.
     private static bool IsInvisible(int cp) =>
-        cp < 0x20 || cp is >= 0x7F and <= 0x9F || cp is >= 0x200B and <= 0x200F || cp == 0xFEFF;
+        cp < 0x20 || cp is >= 0x7F and <= 0x9F || CharUnicodeInfo.GetUnicodeCategory(cp) == UnicodeCategory.Format;
 
     private static bool IsSpace(int cp) => cp is ' ' or '\t';
+
+    private static bool EndsLine(int cp) => cp is '\n' or 0x2028 or 0x2029;
+
+    private const int SoftHyphen = 0xAD;
+    private const int ZeroWidthSpace = 0x200B;
+
+    private float HyphenAdvance(int k, float scale) =>
+        _fonts!.GetGlyph(_text!.StyleAt(k).Font, '-').Advance * SizeOf(k, scale);
 
     private float SizeOf(int k, float scale) => (_tagSize[k] > 0 ? _tagSize[k] : _settings.FontSize) * scale;
 
@@ -172,10 +221,11 @@ public sealed class TextLayout
         {
             float x = 0, width = 0, widthAtBreak = 0;
             int breakAt = -1, resumeAt = -1, end = _length, next = _length + 1;
+            bool hyphenAtBreak = false, hyphenated = false;
             for (var k = start; k < _length; k++)
             {
                 var cp = cps[k];
-                if (cp == '\n')
+                if (EndsLine(cp))
                 {
                     end = k;
                     next = k + 1;
@@ -188,18 +238,21 @@ public sealed class TextLayout
                     {
                         breakAt = k;
                         widthAtBreak = width;
+                        hyphenAtBreak = false;
                     }
                     x += advance;
                     resumeAt = k + 1;
                     continue;
                 }
-                if (k > start && x + advance > limit + Epsilon)
+                // Only a cluster's first character can start a line; marks ride along with it.
+                if (k > start && _clusterStart[k] && x + advance > limit + Epsilon)
                 {
                     if (breakAt > start)
                     {
                         end = breakAt;
                         next = resumeAt;
                         width = widthAtBreak;
+                        hyphenated = hyphenAtBreak;
                     }
                     else
                     {
@@ -209,15 +262,21 @@ public sealed class TextLayout
                 }
                 x += advance;
                 width = x;
+                if (cp is SoftHyphen or ZeroWidthSpace && k + 1 < _length)
+                {
+                    breakAt = resumeAt = k + 1;
+                    hyphenAtBreak = cp == SoftHyphen;
+                    widthAtBreak = hyphenAtBreak ? width + HyphenAdvance(k, scale) : width;
+                }
             }
-            AddLine(start, end, width, scale);
+            AddLine(start, end, width, scale, hyphenated);
             if (next > _length)
                 break;
             start = next;
         }
     }
 
-    private void AddLine(int start, int end, float width, float scale)
+    private void AddLine(int start, int end, float width, float scale, bool hyphenated)
     {
         var fonts = _fonts!;
         float ascent = 0, descent = 0, gap = 0;
@@ -231,7 +290,7 @@ public sealed class TextLayout
         if (!any)
             Grow(Math.Min(start, _length - 1));
         var height = (ascent + descent + gap) * _settings.LineSpacing;
-        _lines.Add(new TextLine(start, end, 0, _totalHeight, width, height, _totalHeight + ascent));
+        _lines.Add(new TextLine(start, end, 0, _totalHeight, width, height, _totalHeight + ascent) { Hyphenated = hyphenated });
         _totalHeight += height;
         _maxLineWidth = Math.Max(_maxLineWidth, width);
 
@@ -251,7 +310,8 @@ public sealed class TextLayout
     {
         _glyphCount = 0;
         _links.Clear();
-        Reserve(ref _glyphs, _length);
+        LargestSize = 0;
+        Reserve(ref _glyphs, _length + _lines.Count);
         var text = _text!;
         var cps = text.Codepoints;
         var horizontal = (int)_settings.Alignment % 3;
@@ -284,8 +344,18 @@ public sealed class TextLayout
                 {
                     var kern = advance - info.Advance * SizeOf(k, scale);
                     _glyphs[_glyphCount++] = new PlacedGlyph(pen + kern, line.Baseline, SizeOf(k, scale), style.Color, style.Link, k) { Glyph = info };
+                    LargestSize = Math.Max(LargestSize, SizeOf(k, scale));
                 }
                 pen += advance;
+            }
+            if (line.Hyphenated)
+            {
+                var k = line.End - 1;
+                var style = text.StyleAt(k);
+                var hyphen = _fonts!.GetGlyph(style.Font, '-');
+                _glyphs[_glyphCount++] = new PlacedGlyph(pen, line.Baseline, SizeOf(k, scale), style.Color, style.Link, k) { Glyph = hyphen };
+                LargestSize = Math.Max(LargestSize, SizeOf(k, scale));
+                pen += hyphen.Advance * SizeOf(k, scale);
             }
             if (linkOpen >= 0)
                 _links.Add(new LinkBox(linkOpen, new Rect(linkStart, line.Top, pen - linkStart, line.Height)));

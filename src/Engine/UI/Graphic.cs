@@ -23,8 +23,15 @@ public abstract class Graphic : Component
     public abstract void Draw(DrawList list, float alpha, in ScreenMapping toScreen);
 }
 
-/// <summary>Maps world space (y up) to the draw list's screen space (y down).</summary>
+/// <summary>
+/// Maps world space (y up) to the draw list's screen space (y down), and tells what part of the screen is
+/// visible where the graphic draws (the screen within every clipping ancestor), so long content can skip
+/// what cannot be seen.
+/// </summary>
 public readonly record struct ScreenMapping(float ScreenHeight)
 {
+    /// <summary>The visible part of the screen in draw-list space; everything when not set.</summary>
+    public Rect Visible { get; init; } = new(-1e9f, -1e9f, 2e9f, 2e9f);
+
     public Rect ToScreen(Rect world) => new(world.X, ScreenHeight - world.YMax, world.Width, world.Height);
 }

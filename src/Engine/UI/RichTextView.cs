@@ -35,6 +35,8 @@ public sealed class RichTextView : Graphic, ILayoutSized, ITextView
 
     // Atlas places of the laid-out glyphs, for the pixel scale they were looked up at.
     private AtlasGlyph[] _atlasGlyphs = [];
+    private int[] _atlasStamps = [];
+    private int _placesStamp = 1;
     private int _atlasLayoutStamp = -1, _atlasGeneration = -1, _layoutStamp;
     private float _atlasScale;
 
@@ -172,18 +174,28 @@ public sealed class RichTextView : Graphic, ILayoutSized, ITextView
         if (glyphs.Length == 0)
             return;
         var atlas = Fonts.Atlas;
+        atlas.BeginFrame(World.Time.FrameCount);
         var scale = Transform.WorldScale;
         var pixelsPerUnit = MathF.Abs(scale.Y);
         if (pixelsPerUnit <= 0f || !float.IsFinite(pixelsPerUnit))
             return;
-        ResolveAtlasGlyphs(glyphs, atlas, pixelsPerUnit);
+        PrepareAtlasPlaces(glyphs.Length, atlas, pixelsPerUnit);
 
         var rect = Transform.Rect;
         var topLeft = Transform.TransformPoint(new Vector2(rect.X, rect.YMax));
+        var originY = toScreen.ScreenHeight - topLeft.Y;
+        var visible = toScreen.Visible;
+        var (first, end) = scale.Y > 0 ? VisibleGlyphs(glyphs, originY, scale.Y, visible, layout.LargestSize) : (0, glyphs.Length);
         var pages = atlas.Pages;
-        for (var i = 0; i < glyphs.Length; i++)
+        for (var i = first; i < end; i++)
         {
             ref readonly var g = ref glyphs[i];
+            var rasterSize = GlyphAtlas.RasterSize(g.Size * pixelsPerUnit);
+            if (_atlasStamps[i] != _placesStamp)
+            {
+                _atlasGlyphs[i] = atlas.Get(g.Glyph, rasterSize);
+                _atlasStamps[i] = _placesStamp;
+            }
             var place = _atlasGlyphs[i];
             if (place.IsBlank)
                 continue;
@@ -192,29 +204,66 @@ public sealed class RichTextView : Graphic, ILayoutSized, ITextView
             if (color.A <= 0f)
                 continue;
             // The bitmap was made at a whole pixel size; stretch it by what is left over.
-            var fit = g.Size * pixelsPerUnit / GlyphAtlas.RasterSize(g.Size * pixelsPerUnit);
+            var fit = g.Size * pixelsPerUnit / rasterSize;
             var penX = MathF.Round(topLeft.X + g.X * scale.X);
-            var baseline = MathF.Round(toScreen.ScreenHeight - (topLeft.Y - g.Baseline * scale.Y));
+            var baseline = MathF.Round(originY + g.Baseline * scale.Y);
             var quad = new Rect(penX + place.Left * fit, baseline + place.Top * fit, place.Source.Width * fit, place.Source.Height * fit);
+            if (!quad.Overlaps(visible))
+                continue;
             list.AddQuad(quad, pages[place.Page], place.Source, color, Material);
         }
     }
 
-    private void ResolveAtlasGlyphs(ReadOnlySpan<PlacedGlyph> glyphs, GlyphAtlas atlas, float pixelsPerUnit)
+    /// <summary>
+    /// The glyphs whose lines can reach the visible band: baselines only grow down the text, so two binary
+    /// searches find them and a long text costs what is on screen.
+    /// </summary>
+    private static (int First, int End) VisibleGlyphs(ReadOnlySpan<PlacedGlyph> glyphs, float originY, float scaleY, Rect visible, float largest)
     {
+        // A glyph reaches at most about a size above its baseline and half a size below; keep a margin.
+        var from = (visible.Y - originY) / scaleY - largest;
+        var to = (visible.YMax - originY) / scaleY + 2 * largest;
+        return (LowerBound(glyphs, from), LowerBound(glyphs, to, inclusive: true));
+    }
+
+    private static int LowerBound(ReadOnlySpan<PlacedGlyph> glyphs, float baseline, bool inclusive = false)
+    {
+        int lo = 0, hi = glyphs.Length;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >>> 1;
+            var b = glyphs[mid].Baseline;
+            if (b < baseline || (inclusive && b == baseline))
+                lo = mid + 1;
+            else
+                hi = mid;
+        }
+        return lo;
+    }
+
+    /// <summary>The glyphs looked up for the current layout and scale, with their atlas places (for tests).</summary>
+    internal IEnumerable<(PlacedGlyph Glyph, int RasterSize, AtlasGlyph Place)> ResolvedPlaces()
+    {
+        var glyphs = Layout.Glyphs.ToArray();
+        for (var i = 0; i < glyphs.Length && i < _atlasStamps.Length; i++)
+            if (_atlasStamps[i] == _placesStamp)
+                yield return (glyphs[i], GlyphAtlas.RasterSize(glyphs[i].Size * _atlasScale), _atlasGlyphs[i]);
+    }
+
+    // Atlas places are looked up as glyphs come into view, and again after the layout, the pixel scale or
+    // the atlas changed.
+    private void PrepareAtlasPlaces(int count, GlyphAtlas atlas, float pixelsPerUnit)
+    {
+        if (_atlasGlyphs.Length < count)
+        {
+            var size = Math.Max(count, _atlasGlyphs.Length * 2);
+            _atlasGlyphs = new AtlasGlyph[size];
+            _atlasStamps = new int[size];
+            _placesStamp++;
+        }
         if (_atlasLayoutStamp == _layoutStamp && _atlasScale == pixelsPerUnit && _atlasGeneration == atlas.Generation)
             return;
-        if (_atlasGlyphs.Length < glyphs.Length)
-            _atlasGlyphs = new AtlasGlyph[Math.Max(glyphs.Length, _atlasGlyphs.Length * 2)];
-        // Filling the atlas may make it start over; then every place found before is stale.
-        for (var attempt = 0; attempt < 2; attempt++)
-        {
-            var generation = atlas.Generation;
-            for (var i = 0; i < glyphs.Length; i++)
-                _atlasGlyphs[i] = atlas.Get(glyphs[i].Glyph, GlyphAtlas.RasterSize(glyphs[i].Size * pixelsPerUnit));
-            if (atlas.Generation == generation)
-                break;
-        }
+        _placesStamp++;
         _atlasLayoutStamp = _layoutStamp;
         _atlasScale = pixelsPerUnit;
         _atlasGeneration = atlas.Generation;

@@ -260,34 +260,32 @@ public class RichTextLayoutTests
     }
 
     [Fact]
-    public void A_full_atlas_starts_over_and_the_text_that_filled_it_still_draws_from_the_right_cells()
+    public void A_full_atlas_starts_over_between_frames_and_the_text_that_filled_it_still_draws_from_the_right_cells()
     {
         using var scene = new TextScene(width: 1080, height: 1920);
-        scene.View.WordWrap = false;
         var atlas = scene.Fonts.Atlas;
         const string alphabet = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyzАБВГДЕЖЗИЙКЛМНОПРСТУФХЦЧШЩЪЫЬЭЮЯ";
         scene.View.Text = alphabet;
 
-        // About 250 screen pixels a glyph: a page holds a few dozen. Grow until a frame makes the atlas start over.
-        var size = 520f;
-        while (atlas.Generation == 0 && size > 400)
+        // About 200 screen pixels a glyph and a new size every frame, as after many window resizes: the
+        // atlas fills, then starts over before a frame draws.
+        var size = 480f;
+        while (atlas.Generation == 0 && size > 200)
         {
-            scene.View.FontSize = size -= 8;
+            scene.View.FontSize = size -= 4;
             scene.Host.RunFrame();
-            Assert.InRange(atlas.Pages.Count, 1, GlyphAtlas.MaxPages);
+            // Only between frames does it start over: one frame's glyphs may take it a page or two past its budget.
+            Assert.InRange(atlas.Pages.Count, 1, GlyphAtlas.MaxPages + 3);
         }
 
         Assert.Equal(1, atlas.Generation);
         var quads = scene.Host.World.DrawList.Commands.ToArray();
-        var glyphs = scene.View.Layout.Glyphs.ToArray();
-        Assert.Equal(glyphs.Length, quads.Length);
+        var places = scene.View.ResolvedPlaces().ToArray();
+        Assert.NotEmpty(quads);
+        Assert.All(quads, q => Assert.True(HasInk(q.Texture!, q.Source)));
         var before = atlas.GlyphCount;
-        for (var i = 0; i < glyphs.Length; i++)
-        {
-            var cell = atlas.Get(glyphs[i].Glyph, GlyphAtlas.RasterSize(glyphs[i].Size * 0.5f));
-            Assert.Equal((atlas.Pages[cell.Page], cell.Source), (quads[i].Texture, quads[i].Source));
-            Assert.True(HasInk(quads[i].Texture!, quads[i].Source));
-        }
+        foreach (var (glyph, raster, place) in places)
+            Assert.Equal(place, atlas.Get(glyph.Glyph, raster));
         Assert.Equal(before, atlas.GlyphCount);
     }
 

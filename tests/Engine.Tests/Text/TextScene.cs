@@ -41,8 +41,8 @@ internal sealed class TextScene : IDisposable
     /// <summary>Each line's characters, markup resolved.</summary>
     public string[] LineTexts()
     {
-        var shown = View.Styled.ToString();
-        return View.Layout.Lines.Select(l => shown[l.Start..l.End]).ToArray();
+        var codepoints = View.Styled.Codepoints.ToArray();
+        return View.Layout.Lines.Select(l => string.Concat(codepoints[l.Start..l.End].Select(char.ConvertFromUtf32))).ToArray();
     }
 
     public void Dispose() => Host.Dispose();

@@ -54,6 +54,37 @@ public sealed class MessageDialogViewTests : IDisposable
         Assert.Equal(1, _pageTaps);
     }
 
+    [Fact]
+    public void The_back_key_dismisses_the_open_message_and_the_frame_sees_no_back_key()
+    {
+        var backSeen = 0;
+        _app.LoadScene(w => w.CreateObject("Back listener").AddComponent(new BackListener(() => backSeen++)));
+        _host.ShowMessage("The disk is full.");
+        _host.ShowMessage("No connection.");
+        _app.RunFrame();
+
+        _app.PressBack();
+        _app.RunFrame();
+        Assert.Equal("No connection.", _host.Dialog!.Message.Text);
+        _app.PressBack();
+        _app.RunFrame();
+        Assert.False(_host.Dialog.IsActive);
+        Assert.Equal(0, backSeen);
+
+        _app.PressBack();
+        _app.RunFrame();
+        Assert.Equal(1, backSeen);
+    }
+
+    private sealed class BackListener(Action onBack) : Engine.Scene.Component
+    {
+        protected override void OnFrame()
+        {
+            if (World.Input.BackPressed)
+                onBack();
+        }
+    }
+
     private void Tap(Vector2 point)
     {
         _app.Tap(point);

@@ -8,7 +8,7 @@ namespace AddonCourier.Platform.Native.Desktop;
 /// <summary>
 /// Draws the host's message queue as a modal dialog: a dimmed backdrop that takes every pointer press
 /// (so nothing below it can be tapped), a panel with the message and an OK button. It sits on a canvas
-/// above everything else and shows itself only while a message is open.
+/// above everything else and shows itself only while a message is open; meanwhile it takes the back key.
 /// </summary>
 public sealed class MessageDialogView : Component
 {
@@ -64,8 +64,18 @@ public sealed class MessageDialogView : Component
         view.OkButton = button;
         button.OnClick.AddListener(messages.Dismiss);
         messages.Changed += view.Refresh;
+        // The back key dismisses the open message like OK, and goes no further: the page below stays.
+        world.Input.AddBackKeyHandler(view.DismissByBackKey);
         view.Refresh();
         return view;
+    }
+
+    private bool DismissByBackKey()
+    {
+        if (!_messages.IsOpen)
+            return false;
+        _messages.Dismiss();
+        return true;
     }
 
     private void Refresh()
