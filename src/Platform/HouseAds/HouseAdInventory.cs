@@ -67,7 +67,7 @@ public sealed record HouseAdInventory
                 Behaviour = (file.Behaviour?.ToBehaviour() ?? new HouseAdBehaviour()).Validated(),
                 Creatives = creatives,
                 TestAdUnits = new HashSet<string>(file.TestAdUnits ?? [], StringComparer.Ordinal),
-                Placements = new Dictionary<string, AdFormat>(file.Placements ?? [], StringComparer.Ordinal),
+                Placements = (file.Placements ?? []).ToDictionary(p => p.Key, p => FormatNamed(p.Value, $"placement '{p.Key}'"), StringComparer.Ordinal),
             };
         }
         catch (FormatException e)
@@ -80,8 +80,9 @@ public sealed record HouseAdInventory
     {
         if (string.IsNullOrWhiteSpace(c.Id))
             throw new FormatException($"{source}: every creative needs an id.");
-        if (c.Format is not { } format)
+        if (c.Format is not { } name)
             throw new FormatException($"{source}: creative '{c.Id}' has no format.");
+        var format = FormatNamed(name, $"{source}: creative '{c.Id}'");
         // An image name stays inside the inventory's folder.
         if (c.Image != null && (c.Image.Length == 0 || Path.GetFileName(c.Image) != c.Image || c.Image is "." or ".."))
             throw new FormatException($"{source}: creative '{c.Id}' names its image '{c.Image}'; a plain file name is needed.");
@@ -105,12 +106,22 @@ public sealed record HouseAdInventory
         };
     }
 
+    // Formats are read as words and named here: a generated enum converter costs start-up time, and this
+    // message says which words there are.
+    private static AdFormat FormatNamed(string? name, string what) => name switch
+    {
+        "banner" => AdFormat.Banner,
+        "interstitial" => AdFormat.Interstitial,
+        "rewarded" => AdFormat.Rewarded,
+        _ => throw new FormatException($"{what} has the format '{name}'; banner, interstitial or rewarded is needed."),
+    };
+
     internal sealed record InventoryFile(
         int Seed,
         BehaviourEntry? Behaviour,
         List<CreativeEntry>? Creatives,
         List<string>? TestAdUnits,
-        Dictionary<string, AdFormat>? Placements);
+        Dictionary<string, string>? Placements);
 
     /// <summary>The behaviour as written: a member left out keeps the behaviour's default.</summary>
     internal sealed record BehaviourEntry(
@@ -136,7 +147,7 @@ public sealed record HouseAdInventory
 
     internal sealed record CreativeEntry(
         string? Id,
-        AdFormat? Format,
+        string? Format,
         string? Image,
         string? Headline,
         string? Body,
@@ -147,11 +158,8 @@ public sealed record HouseAdInventory
         int? RewardAmount);
 }
 
-/// <summary>The names of ad formats in inventory files: camelCase words, never numbers.</summary>
-internal sealed class AdFormatNameConverter() : JsonStringEnumConverter<AdFormat>(JsonNamingPolicy.CamelCase, allowIntegerValues: false);
-
 /// <summary>Generated readers, so start-up reflects over nothing.</summary>
 [JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase, UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-    ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, Converters = [typeof(AdFormatNameConverter)])]
+    ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true)]
 [JsonSerializable(typeof(HouseAdInventory.InventoryFile))]
 internal sealed partial class HouseAdInventoryJson : JsonSerializerContext;
