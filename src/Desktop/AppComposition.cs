@@ -43,11 +43,10 @@ public sealed class AppComposition
     /// language stored in its preferences (switched to <paramref name="language"/> when given, as a language
     /// picker would) and the desktop plug-ins. Once per process: the language and the plug-ins are process-wide.
     /// </summary>
-    /// <param name="fonts">The faces of <see cref="Fonts"/>, when already loaded.</param>
-    public DesktopHost Install(World world, LanguageId? language = null, FontSet? fonts = null)
+    public DesktopHost Install(World world, LanguageId? language = null)
     {
         ArgumentNullException.ThrowIfNull(world);
-        FontSet.SetForWorld(world, fonts ?? FontSet.Load(Fonts));
+        FontSet.SetForWorld(world, FontSet.Load(Fonts));
         return ProcessServices.Configure(world, Settings, language);
     }
 

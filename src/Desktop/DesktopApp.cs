@@ -3,7 +3,6 @@ using AddonCourier.Engine;
 using AddonCourier.Engine.Diagnostics;
 using AddonCourier.Engine.Raylib;
 using AddonCourier.Engine.Storage;
-using AddonCourier.Engine.Text;
 
 namespace AddonCourier.Desktop;
 
@@ -97,11 +96,9 @@ public static class DesktopApp
         var scene = app.SceneFor(options);
         try
         {
-            // The faces are parsed on a worker while the window opens.
-            var fonts = Task.Run(() => FontSet.Load(app.Fonts));
             using var host = new RaylibHost(services);
             StartupTimeline.Mark("window");
-            app.Install(host.World, options.Language, fonts.Result);
+            app.Install(host.World, options.Language);
             host.LoadScene(scene);
             StartupTimeline.Mark("scene");
             if (options.Frames is not { } frames)
