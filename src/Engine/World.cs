@@ -85,6 +85,26 @@ public sealed class World
         System.Threading.SynchronizationContext.SetSynchronizationContext(SynchronizationContext);
     }
 
+    /// <summary>
+    /// Runs <paramref name="start"/> with this world's synchronization context current, so that asynchronous
+    /// work it starts resumes on the world's main thread, and its unhandled errors reach the frame loop,
+    /// whoever called (a frame, a test between frames, another thread's hand-over).
+    /// </summary>
+    public void RunInContext(Action start)
+    {
+        ArgumentNullException.ThrowIfNull(start);
+        var previous = System.Threading.SynchronizationContext.Current;
+        System.Threading.SynchronizationContext.SetSynchronizationContext(SynchronizationContext);
+        try
+        {
+            start();
+        }
+        finally
+        {
+            System.Threading.SynchronizationContext.SetSynchronizationContext(previous);
+        }
+    }
+
     public SceneObject CreateObject(string name, SceneObject? parent = null)
     {
         var obj = new SceneObject(this, name);

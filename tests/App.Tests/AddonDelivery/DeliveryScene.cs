@@ -45,15 +45,7 @@ public sealed class DeliveryScene : IDisposable
 
     public TestWorld World { get; } = new();
     public DesktopHost Host { get; }
-    /// <summary>The loader; reaching it makes the world current, as it is for every call from the app.</summary>
-    public AddonLoader Loader
-    {
-        get
-        {
-            World.World.MakeCurrent();
-            return _loader;
-        }
-    }
+    public AddonLoader Loader => _loader;
     public List<string> Events { get; } = [];
     public List<ProcessStartInfo> Opened { get; } = [];
     public Exception? OpenerFault { get; set; }
