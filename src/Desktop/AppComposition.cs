@@ -1,8 +1,11 @@
 using AddonCourier.App;
+using AddonCourier.Desktop.AddonPageDemo;
 using AddonCourier.Desktop.AdsDemo;
+using AddonCourier.Desktop.AppPagesDemo;
 using AddonCourier.Desktop.Content;
 using AddonCourier.Desktop.DeliveryDemo;
 using AddonCourier.Desktop.Gallery;
+using AddonCourier.Desktop.MenuDemo;
 using AddonCourier.Desktop.PagesDemo;
 using AddonCourier.Engine;
 using AddonCourier.Engine.Text;
@@ -55,10 +58,16 @@ public sealed class AppComposition
     {
         if (options.DeliveryDemo is { } start)
             return world => DeliveryDemoScene.Compose(world, this, Content.DeliveryDemo, start);
+        if (options.MenuDemo is { } menuStart)
+            return world => MenuDemoScene.Compose(world, AssetsPath, menuStart);
         if (options.PagesDemo is { } pagesStart)
             return world => PagesDemoScene.Compose(world, pagesStart);
+        if (options.AppPagesDemo is { } appPagesStart)
+            return world => AppPagesDemoScene.Compose(world, this, appPagesStart);
         if (options.AdsDemo)
             return world => AdsDemoScene.Compose(world, Content.Ads, options.AdsDemoShow, options.AdsTest, options.AdsPersonalised);
+        if (options.AddonPageDemo)
+            return world => AddonPageDemoScene.Compose(world, AssetsPath, Content.AddonPage);
         // Without a scene option the run opens the widget gallery.
         return world => GalleryScene.Compose(world, AssetsPath, options.GalleryDropdownOpen);
     }

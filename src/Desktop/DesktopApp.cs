@@ -99,6 +99,7 @@ public static class DesktopApp
             using var host = new RaylibHost(services);
             StartupTimeline.Mark("window");
             app.Install(host.World, options.Language);
+            SafeAreaOption.Apply(host.World, options.SafeArea);
             host.LoadScene(scene);
             StartupTimeline.Mark("scene");
             if (options.Frames is not { } frames)

@@ -1,6 +1,8 @@
 using System.Globalization;
 using AddonCourier.Desktop.AdsDemo;
+using AddonCourier.Desktop.AppPagesDemo;
 using AddonCourier.Desktop.DeliveryDemo;
+using AddonCourier.Desktop.MenuDemo;
 using AddonCourier.Desktop.PagesDemo;
 using Language;
 
@@ -22,6 +24,23 @@ public static class DesktopCommandLine
         ["packaged"] = DeliveryDemoStart.Packaged,
         ["server"] = DeliveryDemoStart.Server,
         ["open"] = DeliveryDemoStart.Open,
+    };
+
+    private static readonly Dictionary<string, MenuDemoStart> MenuDemoStarts = new(StringComparer.Ordinal)
+    {
+        ["open"] = MenuDemoStart.Open,
+        ["half"] = MenuDemoStart.Half,
+        ["muted"] = MenuDemoStart.Muted,
+        ["review"] = MenuDemoStart.Review,
+        ["burst"] = MenuDemoStart.Burst,
+    };
+
+    private static readonly Dictionary<string, AppPagesDemoStart> AppPagesDemoSteps = new(StringComparer.Ordinal)
+    {
+        ["consent"] = AppPagesDemoStart.Consent,
+        ["toggles"] = AppPagesDemoStart.Toggles,
+        ["loading"] = AppPagesDemoStart.Loading,
+        ["opening"] = AppPagesDemoStart.Opening,
     };
 
     private static readonly Dictionary<string, PagesDemoStart> PagesDemoSteps = new(StringComparer.Ordinal)
@@ -59,11 +78,19 @@ public static class DesktopCommandLine
                                        the pages demo; a step is done once the first page is shown
           --ads-demo [{string.Join('|', AdsDemoShows.Keys)}]
                                        the ads demo; an ad's name shows that ad once loaded
+          --menu-demo [{string.Join('|', MenuDemoStarts.Keys)}]
+                                       the side-menu demo; a start does that by itself
+          --app-pages-demo [{string.Join('|', AppPagesDemoSteps.Keys)}]
+                                       the consent page, the loading screen and the opening page; a step starts there
+          --addon-page-demo            the addon's authored content on a page with the carousel, the linked scroll
+                                       and the safe-zone panel
           --ads-test                   start the ad networks in test mode
           --ads-personalised           start as if personalised ads were allowed
           --language {string.Join('|', Languages.Keys)}       switch to this language at start, as the language menu would
           --screenshot PATH            save the window as a PNG after the frames (default {DesktopOptions.DefaultScreenshotFrames}), then exit
           --frames N                   run N frames (at least 1), then exit
+          --safe-area L,T,R,B|{string.Join('|', SafeAreaOption.Profiles.Keys)}
+                                       keep layouts out of these edges (pixels), or a phone profile
           --data-dir DIR               the persistent data directory
           --assets-dir DIR             the packaged content directory
           --config-dir DIR             the configuration directory
@@ -128,6 +155,40 @@ public static class DesktopCommandLine
                             return Fail($"--pages-demo takes {OneOf(PagesDemoSteps)} or nothing, not '{word}'.");
                         scenes.Add(name);
                         options = options with { PagesDemo = word == null ? PagesDemoStart.Idle : PagesDemoSteps[word] };
+                        break;
+                    }
+                case "--menu-demo":
+                    {
+                        var word = Optional();
+                        if (word != null && !MenuDemoStarts.ContainsKey(word))
+                            return Fail($"--menu-demo takes {OneOf(MenuDemoStarts)} or nothing, not '{word}'.");
+                        scenes.Add(name);
+                        options = options with { MenuDemo = word == null ? MenuDemoStart.Idle : MenuDemoStarts[word] };
+                        break;
+                    }
+                case "--app-pages-demo":
+                    {
+                        var word = Optional();
+                        if (word != null && !AppPagesDemoSteps.ContainsKey(word))
+                            return Fail($"--app-pages-demo takes {OneOf(AppPagesDemoSteps)} or nothing, not '{word}'.");
+                        scenes.Add(name);
+                        options = options with { AppPagesDemo = word == null ? AppPagesDemoStart.Consent : AppPagesDemoSteps[word] };
+                        break;
+                    }
+                case "--addon-page-demo" when value != null:
+                    return Fail($"{name} takes no value.");
+                case "--addon-page-demo":
+                    scenes.Add(name);
+                    options = options with { AddonPageDemo = true };
+                    break;
+                case "--safe-area":
+                    {
+                        var text = Required();
+                        if (text == null)
+                            return Fail($"--safe-area needs left,top,right,bottom in pixels or a profile ({string.Join(", ", SafeAreaOption.Profiles.Keys)}).");
+                        if (!SafeAreaOption.TryParse(text, out var insets, out var error))
+                            return Fail(error);
+                        options = options with { SafeArea = insets };
                         break;
                     }
                 case "--ads-demo":

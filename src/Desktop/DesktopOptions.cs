@@ -1,5 +1,7 @@
 using AddonCourier.Desktop.AdsDemo;
+using AddonCourier.Desktop.AppPagesDemo;
 using AddonCourier.Desktop.DeliveryDemo;
+using AddonCourier.Desktop.MenuDemo;
 using AddonCourier.Desktop.PagesDemo;
 using Language;
 
@@ -27,8 +29,14 @@ public sealed record DesktopOptions
 
     public bool AdsDemo { get; init; }
 
+    /// <summary>Open the app pages demo at this step; null opens another scene.</summary>
+    public AppPagesDemoStart? AppPagesDemo { get; init; }
+
     /// <summary>The ad the demo shows by itself once it has loaded.</summary>
     public AdsDemoShow AdsDemoShow { get; init; }
+
+    /// <summary>Open the side-menu demo, with this start; null opens another scene.</summary>
+    public MenuDemoStart? MenuDemo { get; init; }
 
     /// <summary>The demo starts the networks in test mode.</summary>
     public bool AdsTest { get; init; }
@@ -45,4 +53,10 @@ public sealed record DesktopOptions
     public string? DataDir { get; init; }
     public string? AssetsDir { get; init; }
     public string? ConfigDir { get; init; }
+
+    /// <summary>Insets that stand for a phone's notch and bars; null keeps the whole window safe.</summary>
+    public Engine.SafeAreaInsets? SafeArea { get; init; }
+
+    /// <summary>Open the addon's content on the demo page of its carousel, linked scroll and safe-zone panel.</summary>
+    public bool AddonPageDemo { get; init; }
 }

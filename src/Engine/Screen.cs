@@ -10,12 +10,15 @@ public sealed class Screen
     public int Width { get; private set; } = 540;
     public int Height { get; private set; } = 960;
 
-    /// <summary>Defaults to the whole screen; a host may set a smaller one.</summary>
+    /// <summary>Defaults to the whole screen; a host may set a smaller one, or insets that follow the size.</summary>
     public Rect SafeArea
     {
-        get => _safeArea ?? new Rect(0, 0, Width, Height);
+        get => _safeArea ?? SafeAreaInsets?.Apply(Width, Height) ?? new Rect(0, 0, Width, Height);
         set => _safeArea = value;
     }
+
+    /// <summary>Insets from the edges, applied to the current size; a rectangle set on <see cref="SafeArea"/> wins.</summary>
+    public SafeAreaInsets? SafeAreaInsets { get; set; }
 
     /// <summary>Changes whenever the size changes, so canvases know to refit.</summary>
     public int Version { get; private set; }

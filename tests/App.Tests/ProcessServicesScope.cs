@@ -11,5 +11,8 @@ public sealed class ProcessServicesScope : IDisposable
 {
     public ProcessServicesScope() => ProcessServices.Reset();
 
+    /// <summary>Forgets them mid-test, for a test that starts the app twice.</summary>
+    public void Reset() => ProcessServices.Reset();
+
     public void Dispose() => ProcessServices.Reset();
 }

@@ -12,14 +12,16 @@ public partial class ArchitectureTests
     public static readonly Dictionary<string, string[]> AppNamespaces = new(StringComparer.Ordinal)
     {
         ["AddonCourier.App"] = [""],
+        ["AddonCourier.App.SoundEffects"] = ["SoundEffects"],
         ["AddonLoad"] = ["AddonDelivery"],
         ["UI.NativeMessageBox"] = ["AddonDelivery"],
         ["Language"] = ["Localization"],
-        ["UI.UIStates"] = ["Pages", "AddonPage"],
+        ["UI"] = ["Pages"],
+        ["UI.UIStates"] = ["Pages", "AddonPage", "Ads"],
         ["UI.Animations"] = ["Pages", "AddonPage"],
         ["UI.FixedScroll"] = ["AddonPage", "Pages"],
         ["UI.LinkedScroll"] = ["AddonPage", "Pages"],
-        ["Particles"] = ["Pages", "AddonPage"],
+        ["Particles"] = ["SoundEffects"],
         ["AD"] = ["Ads"],
         ["AD.AdsInterfaces"] = ["Ads/AdsInterfaces"],
         ["AD.Settings"] = ["Ads/Settings"],

@@ -1,5 +1,6 @@
 using AddonCourier.Desktop.AdsDemo;
 using AddonCourier.Desktop.DeliveryDemo;
+using AddonCourier.Desktop.MenuDemo;
 using AddonCourier.Desktop.PagesDemo;
 using Language;
 
@@ -54,6 +55,17 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData("--menu-demo", MenuDemoStart.Idle)]
+    [InlineData("--menu-demo half --language ru", MenuDemoStart.Half)]
+    [InlineData("--menu-demo review", MenuDemoStart.Review)]
+    [InlineData("--gallery", null)]
+    public void MenuDemoMayStartInOneOfItsStates(string args, MenuDemoStart? start)
+    {
+        var (_, options, _) = Parse(args);
+        Assert.Equal(start, options!.MenuDemo);
+    }
+
+    [Theory]
     [InlineData("--pages-demo", PagesDemoStart.Idle)]
     [InlineData("--pages-demo slide", PagesDemoStart.Slide)]
     [InlineData("--pages-demo message --language pl", PagesDemoStart.Message)]
@@ -82,6 +94,8 @@ public class CommandLineTests
     [InlineData("--language de", "de")]
     [InlineData("--ads-demo popup", "popup")]
     [InlineData("--delivery-demo --ads-demo", "Choose one scene")]
+    [InlineData("--menu-demo sideways", "sideways")]
+    [InlineData("--menu-demo --gallery", "Choose one scene")]
     [InlineData("--pages-demo --gallery", "Choose one scene")]
     [InlineData("--pages-demo upside-down", "upside-down")]
     public void BadOptionsStopBeforeAnyWindowOpens(string args, string mentioned)

@@ -5,6 +5,7 @@ using AddonCourier.Desktop.DeliveryDemo;
 using AddonCourier.Engine.Rendering;
 using AddonCourier.Engine.Text;
 using AddonCourier.Platform.HouseAds;
+using UI.UIStates;
 
 namespace AddonCourier.Desktop.Content;
 
@@ -20,8 +21,10 @@ public sealed class AppContent
 
     private static readonly string[] ImageExtensions = [".png", ".jpg", ".jpeg"];
 
-    private AppContent(string assetsPath, AppSettings settings, FontPaths fonts, DeliveryDemoSettings deliveryDemo, AdsDemoContent ads)
+    private AppContent(string assetsPath, AppSettings settings, FontPaths fonts, DeliveryDemoSettings deliveryDemo, AdsDemoContent ads,
+        AddonPageData addonPage)
     {
+        AddonPage = addonPage;
         AssetsPath = assetsPath;
         Settings = settings;
         Fonts = fonts;
@@ -34,6 +37,9 @@ public sealed class AppContent
     public FontPaths Fonts { get; }
     public DeliveryDemoSettings DeliveryDemo { get; }
     public AdsDemoContent Ads { get; }
+
+    /// <summary>The addon's authored page: its texts, description, screenshots and reward (content/addon).</summary>
+    public AddonPageData AddonPage { get; }
 
     /// <summary>Reads and checks the packaged content in <paramref name="assetsPath"/>.</summary>
     /// <param name="note">Told why a font candidate was passed over.</param>
@@ -51,13 +57,18 @@ public sealed class AppContent
         var adSettings = phase.Add(AdsDemoContent.SettingsPath(assetsPath), AdSettingsFile.Read);
         var admob = phase.Add(AdsDemoContent.InventoryPath(assetsPath, "admob"), AdsDemoContent.ReadInventory);
         var unityAds = phase.Add(AdsDemoContent.InventoryPath(assetsPath, "unityads"), AdsDemoContent.ReadInventory);
+        var addonPage = phase.Add(new ContentCheck<AddonPageData>(Path.Combine(assetsPath, "addon", AddonPageContent.PageFileName),
+            page => AddonPageContent.Read(Path.GetDirectoryName(page)!),
+            e => e is AddonContentException addon
+                ? [e.InnerException is System.Text.Json.JsonException json ? ContentErrors.FromJson(addon.File, json) : ContentErrors.FromValue(addon.File, addon.Problem)]
+                : null));
         foreach (var image in Images(assetsPath))
             phase.Add(image, TextureLoader.ReadSize);
         // Scene and template files join here, one check per file under scenes/ and templates/, each after
         // the checks whose values it needs (their loader's own error type explained by the check).
         phase.Run();
         return new AppContent(assetsPath, settings.Value, fonts.Value, deliveryDemo.Value,
-            new AdsDemoContent(adSettings.Value, admob.Value, unityAds.Value));
+            new AdsDemoContent(adSettings.Value, admob.Value, unityAds.Value), addonPage.Value);
     }
 
     private static AppSettings ReadAppSettings(string path)
@@ -70,6 +81,10 @@ public sealed class AppContent
             throw new InvalidDataException("contentOpenerClass names no class.");
         if (read.OpenableExtensions is null)
             throw new InvalidDataException("openableExtensions may not be null.");
+        if (string.IsNullOrWhiteSpace(read.PackageId))
+            throw new InvalidDataException("packageId names no package.");
+        if (string.IsNullOrWhiteSpace(read.StoreHost))
+            throw new InvalidDataException("storeHost names no host.");
         if (read.GameDataDirectory is null)
             throw new InvalidDataException("gameDataDirectory may not be null.");
         return read;

@@ -40,7 +40,7 @@ public static partial class ContentErrors
     }
 
     /// <summary>A value that reads but does not hold: the line of the first member or value the message names.</summary>
-    private static ContentError FromValue(string file, string message)
+    public static ContentError FromValue(string file, string message)
     {
         // Readers prefix their file; the line says it already.
         var what = message;

@@ -1,0 +1,30 @@
+namespace AddonCourier.ScreenshotArt;
+
+internal enum Block
+{
+    Air,
+    Grass,
+    Dirt,
+    Stone,
+    DeepStone,
+    CoalOre,
+    IronOre,
+    GoldOre,
+    Moss,
+    Log,
+    Leaves,
+    Planks,
+    Glass,
+    Door,
+    Roof,
+    Cobble,
+    Lava,
+    Water,
+    Crystal,
+    MushroomStem,
+    MushroomCap,
+    Lantern,
+    Torch,
+    Snow,
+    Sand,
+}
