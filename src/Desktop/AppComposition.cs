@@ -67,7 +67,10 @@ public sealed class AppComposition
         if (options.AdsDemo)
             return world => AdsDemoScene.Compose(world, Content.Ads, options.AdsDemoShow, options.AdsTest, options.AdsPersonalised);
         if (options.AddonPageDemo)
-            return world => AddonPageDemoScene.Compose(world, AssetsPath, Content.AddonPage);
+        {
+            var page = Content.ReadAddonPage();
+            return world => AddonPageDemoScene.Compose(world, AssetsPath, page);
+        }
         // Without a scene option the run opens the widget gallery.
         return world => GalleryScene.Compose(world, AssetsPath, options.GalleryDropdownOpen);
     }

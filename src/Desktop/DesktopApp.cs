@@ -77,6 +77,13 @@ public static class DesktopApp
             var services = new WorldServices(log, crashReports, StoredPreferences.Open(paths.ConfigPath, log), paths);
             return RunWindow(options, services, app);
         }
+        catch (ContentFileException e)
+        {
+            // A scene's own content, read when it is chosen (still before the window).
+            foreach (var line in e.Errors)
+                error.WriteLine(line);
+            return BadInput;
+        }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             // The log keeps the stack for whoever mends it; the user gets one line.

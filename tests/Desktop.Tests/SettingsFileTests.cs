@@ -17,6 +17,7 @@ public class SettingsFileTests
     [InlineData("ads/admob/inventory.json", "{ \"seed\": 1, ", "(line 1, column 14)")]
     [InlineData("ads/unityads/inventory.json", "{ \"creatives\": [ { \"id\": \"a\", \"format\": \"banner\", \"image\": \"gone.png\" } ] }", "creative 'a' names the image 'gone.png', which is missing (line 1)")]
     [InlineData("gallery/landscape.png", "not a picture", "not a readable PNG or JPEG image")]
+    [InlineData("addon/screenshots/3.png", "not a picture", "not a readable PNG or JPEG image")]
     [InlineData("addon/page.json", "{ \"modName\": \"../x\" }", "modName \"../x\" must be a file name, not a path (line 1)")]
     public void A_missing_or_broken_content_file_stops_the_run_before_a_window_with_one_line(string file, string? text, string mentioned)
     {

@@ -21,10 +21,8 @@ public sealed class AppContent
 
     private static readonly string[] ImageExtensions = [".png", ".jpg", ".jpeg"];
 
-    private AppContent(string assetsPath, AppSettings settings, FontPaths fonts, DeliveryDemoSettings deliveryDemo, AdsDemoContent ads,
-        AddonPageData addonPage)
+    private AppContent(string assetsPath, AppSettings settings, FontPaths fonts, DeliveryDemoSettings deliveryDemo, AdsDemoContent ads)
     {
-        AddonPage = addonPage;
         AssetsPath = assetsPath;
         Settings = settings;
         Fonts = fonts;
@@ -38,8 +36,22 @@ public sealed class AppContent
     public DeliveryDemoSettings DeliveryDemo { get; }
     public AdsDemoContent Ads { get; }
 
-    /// <summary>The addon's authored page: its texts, description, screenshots and reward (content/addon).</summary>
-    public AddonPageData AddonPage { get; }
+    /// <summary>The addon's authored page (content/addon), screenshots decoded: read when a scene shows it.</summary>
+    /// <exception cref="ContentFileException">A file of the page changed for the worse since the check.</exception>
+    public AddonPageData ReadAddonPage()
+    {
+        try
+        {
+            return AddonPageContent.Read(Path.Combine(AssetsPath, "addon"));
+        }
+        catch (AddonContentException e)
+        {
+            throw new ContentFileException([ExplainAddonPage(e)]);
+        }
+    }
+
+    private static ContentError ExplainAddonPage(AddonContentException e) =>
+        e.InnerException is System.Text.Json.JsonException json ? ContentErrors.FromJson(e.File, json) : ContentErrors.FromValue(e.File, e.Problem);
 
     /// <summary>Reads and checks the packaged content in <paramref name="assetsPath"/>.</summary>
     /// <param name="note">Told why a font candidate was passed over.</param>
@@ -57,18 +69,21 @@ public sealed class AppContent
         var adSettings = phase.Add(AdsDemoContent.SettingsPath(assetsPath), AdSettingsFile.Read);
         var admob = phase.Add(AdsDemoContent.InventoryPath(assetsPath, "admob"), AdsDemoContent.ReadInventory);
         var unityAds = phase.Add(AdsDemoContent.InventoryPath(assetsPath, "unityads"), AdsDemoContent.ReadInventory);
-        var addonPage = phase.Add(new ContentCheck<AddonPageData>(Path.Combine(assetsPath, "addon", AddonPageContent.PageFileName),
-            page => AddonPageContent.Read(Path.GetDirectoryName(page)!),
-            e => e is AddonContentException addon
-                ? [e.InnerException is System.Text.Json.JsonException json ? ContentErrors.FromJson(addon.File, json) : ContentErrors.FromValue(addon.File, addon.Problem)]
-                : null));
+        // Checked with the screenshots' headers only; the addon page demo decodes them when it opens.
+        phase.Add(new ContentCheck<string>(Path.Combine(assetsPath, "addon", AddonPageContent.PageFileName),
+            page =>
+            {
+                AddonPageContent.Check(Path.GetDirectoryName(page)!);
+                return page;
+            },
+            e => e is AddonContentException addon ? [ExplainAddonPage(addon)] : null));
         foreach (var image in Images(assetsPath))
             phase.Add(image, TextureLoader.ReadSize);
         // Scene and template files join here, one check per file under scenes/ and templates/, each after
         // the checks whose values it needs (their loader's own error type explained by the check).
         phase.Run();
         return new AppContent(assetsPath, settings.Value, fonts.Value, deliveryDemo.Value,
-            new AdsDemoContent(adSettings.Value, admob.Value, unityAds.Value), addonPage.Value);
+            new AdsDemoContent(adSettings.Value, admob.Value, unityAds.Value));
     }
 
     private static AppSettings ReadAppSettings(string path)

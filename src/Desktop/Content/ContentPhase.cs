@@ -4,7 +4,8 @@ namespace AddonCourier.Desktop.Content;
 /// Every content file the run needs, read and checked in one go before any window opens. Checks run side by
 /// side on the thread pool (reading and first-time compilation of their readers overlap); one that needs
 /// another's value runs after it, and only when that one succeeded, so a broken file is reported once, not
-/// again by every file that depends on it. Errors come out in the order the checks were added.
+/// again by every file that depends on it. Errors come out in the order the checks were added, each file's from
+/// the first check that found it broken.
 /// </summary>
 public sealed class ContentPhase
 {
@@ -46,7 +47,14 @@ public sealed class ContentPhase
                 }, TaskScheduler.Default);
         }
         Task.WaitAll(runs.Values);
-        var all = errors.SelectMany(e => e).ToList();
+        // A file two checks read (an image an inventory names, say) is reported by the first of them only.
+        var all = new List<ContentError>();
+        var reported = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var own in errors)
+        {
+            all.AddRange(own.Where(e => !reported.Contains(e.File)));
+            reported.UnionWith(own.Select(e => e.File));
+        }
         if (all.Count > 0)
             throw new ContentFileException(all);
     }
