@@ -17,13 +17,6 @@ public static class AddonPageContent
 
     private static readonly string[] ImageExtensions = [".png", ".jpg", ".jpeg"];
 
-    private static readonly JsonSerializerOptions Json = new()
-    {
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
-    };
 
     /// <summary>Reads the content folder that holds <see cref="PageFileName"/>.</summary>
     public static AddonPageData Read(string directory)
@@ -72,7 +65,7 @@ public static class AddonPageContent
         AddonPageFile? page;
         try
         {
-            page = JsonSerializer.Deserialize<AddonPageFile>(File.ReadAllText(path), Json);
+            page = JsonSerializer.Deserialize(File.ReadAllText(path), AddonPageFileJson.Default.AddonPageFile);
         }
         catch (JsonException e)
         {
@@ -206,3 +199,9 @@ public static class AddonPageContent
         return ordered;
     }
 }
+
+/// <summary>Generated readers, so start-up reflects over nothing.</summary>
+[System.Text.Json.Serialization.JsonSourceGenerationOptions(PropertyNameCaseInsensitive = true, ReadCommentHandling = JsonCommentHandling.Skip,
+    AllowTrailingCommas = true, UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow)]
+[System.Text.Json.Serialization.JsonSerializable(typeof(AddonPageFile))]
+internal sealed partial class AddonPageFileJson : System.Text.Json.Serialization.JsonSerializerContext;
