@@ -8,7 +8,10 @@ using AddonCourier.Desktop.Gallery;
 using AddonCourier.Desktop.MenuDemo;
 using AddonCourier.Desktop.PagesDemo;
 using AddonCourier.Engine;
+using AddonCourier.Engine.Scene;
+using AddonCourier.Engine.Scene.Files;
 using AddonCourier.Engine.Text;
+using AddonCourier.Engine.UI;
 using AddonCourier.Platform.Native.Desktop;
 using Language;
 
@@ -65,13 +68,44 @@ public sealed class AppComposition
         if (options.AppPagesDemo is { } appPagesStart)
             return world => AppPagesDemoScene.Compose(world, this, appPagesStart);
         if (options.AdsDemo)
-            return world => AdsDemoScene.Compose(world, Content.Ads, options.AdsDemoShow, options.AdsTest, options.AdsPersonalised);
+            return world => AdsDemoScene.Compose(world, AssetsPath, options.AdsDemoShow, options.AdsTest, options.AdsPersonalised,
+                // A demo that drives itself (for screenshots) opens no browser.
+                options.AdsDemoShow == AdsDemoShow.None ? SystemAddress.Open : null, Content.Inventories);
         if (options.AddonPageDemo)
         {
             var page = Content.ReadAddonPage();
             return world => AddonPageDemoScene.Compose(world, AssetsPath, page);
         }
+        if (options.ScenePath is { } path)
+            return Scene(path);
         // Without a scene option the run opens the widget gallery.
-        return world => GalleryScene.Compose(world, AssetsPath, options.GalleryDropdownOpen);
+        var gallery = Scene(GalleryScenePath);
+        if (!options.GalleryDropdownOpen)
+            return gallery;
+        return world =>
+        {
+            gallery(world);
+            world.Get<Dropdown>("Gallery/Controls/Dropdown").SceneObject.AddComponent<OpenOnStart>();
+        };
+    }
+
+    public const string GalleryScenePath = "scenes/gallery.json";
+
+    /// <summary>The packaged content's scene and template files, every one checked with the rest of the content.</summary>
+    public SceneLoader Scenes => Content.Scenes;
+
+    /// <summary>A scene file, checked now (before any window; a packaged one is already) and built when the world loads it.</summary>
+    /// <exception cref="ContentFileException">The file or a template it uses has faults.</exception>
+    public Action<World> Scene(string path)
+    {
+        try
+        {
+            Scenes.Check(path);
+        }
+        catch (SceneFileException e)
+        {
+            throw new ContentFileException([.. e.Errors.Select(AppContent.SceneError)]);
+        }
+        return world => Scenes.Load(world, path);
     }
 }

@@ -2,6 +2,7 @@ using AddonCourier.Desktop.Content;
 using AddonCourier.Engine;
 using AddonCourier.Engine.Diagnostics;
 using AddonCourier.Engine.Raylib;
+using AddonCourier.Engine.Scene.Files;
 using AddonCourier.Engine.Storage;
 
 namespace AddonCourier.Desktop;
@@ -49,9 +50,13 @@ public static class DesktopApp
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException or IOException or UnauthorizedAccessException)
         {
-            error.WriteLine(e.Message);
+            error.WriteLine(TerminalText.Escape(e.Message));
             return BadInput;
         }
+
+        using var instance = SingleInstanceLock.EnterOrSay(paths.ConfigPath, Console.Out);
+        if (instance == null)
+            return 0;
 
         // Every content file is read and checked before the log, the crash reports or a window exist.
         var notes = new List<string>();
@@ -63,7 +68,7 @@ public static class DesktopApp
         catch (ContentFileException e)
         {
             foreach (var line in e.Errors)
-                error.WriteLine(line);
+                error.WriteLine(TerminalText.Escape(line.ToString()));
             return BadInput;
         }
         StartupTimeline.Mark("content");
@@ -81,7 +86,7 @@ public static class DesktopApp
         {
             // A scene's own content, read when it is chosen (still before the window).
             foreach (var line in e.Errors)
-                error.WriteLine(line);
+                error.WriteLine(TerminalText.Escape(line.ToString()));
             return BadInput;
         }
         catch (Exception e) when (e is not OutOfMemoryException)

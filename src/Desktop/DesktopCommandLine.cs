@@ -64,6 +64,7 @@ public static class DesktopCommandLine
         ["video"] = AdsDemoShow.Video,
         ["unity-interstitial"] = AdsDemoShow.UnityInterstitial,
         ["unity-video"] = AdsDemoShow.UnityVideo,
+        ["native-click"] = AdsDemoShow.NativeClick,
     };
 
     public static string Help => $"""
@@ -72,6 +73,8 @@ public static class DesktopCommandLine
         Usage: AddonCourier [options]
 
           --gallery [{GalleryDropdown}]          the widget gallery; '{GalleryDropdown}' opens its list
+          --scene PATH                 open this scene file (a path, or one inside the packaged content such as
+                                       scenes/gallery.json)
           --delivery-demo [{string.Join('|', DeliveryDemoSteps.Keys)}]
                                        the addon delivery demo; a step presses that button at start
           --pages-demo [{string.Join('|', PagesDemoSteps.Keys)}]
@@ -181,6 +184,15 @@ public static class DesktopCommandLine
                     scenes.Add(name);
                     options = options with { AddonPageDemo = true };
                     break;
+                case "--scene":
+                    {
+                        var path = Required();
+                        if (string.IsNullOrWhiteSpace(path))
+                            return Fail("--scene needs a scene file's path.");
+                        scenes.Add(name);
+                        options = options with { ScenePath = path };
+                        break;
+                    }
                 case "--safe-area":
                     {
                         var text = Required();

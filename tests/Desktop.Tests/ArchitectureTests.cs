@@ -61,7 +61,8 @@ public partial class ArchitectureTests
             foreach (var (file, ns) in SourceNamespaces(project))
             {
                 var expected = "AddonCourier." + Path.GetRelativePath(src, Path.GetDirectoryName(file)!).Replace('\\', '.').Replace('/', '.');
-                if (ns != expected)
+                // A polyfill of a framework type (for the source generator's older target) keeps the framework's namespace.
+                if (ns != expected && !ns.StartsWith("System.", StringComparison.Ordinal))
                     strays.Add($"{Path.GetRelativePath(src, file)}: namespace {ns}, expected {expected}");
             }
         }

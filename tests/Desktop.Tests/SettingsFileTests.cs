@@ -15,7 +15,7 @@ public class SettingsFileTests
     [InlineData("ads/settings.json", "{ \"isTestAds\": \"yes\" }", "the value is not true or false (line 1, column 21, $.isTestAds)")]
     [InlineData("ads/settings.json", "{ \"isTestAdz\": true }", "isTestAdz")]
     [InlineData("ads/admob/inventory.json", "{ \"seed\": 1, ", "(line 1, column 14)")]
-    [InlineData("ads/unityads/inventory.json", "{ \"creatives\": [ { \"id\": \"a\", \"format\": \"banner\", \"image\": \"gone.png\" } ] }", "creative 'a' names the image 'gone.png', which is missing (line 1)")]
+    [InlineData("ads/unityads/inventory.json", "{ \"creatives\": [ { \"id\": \"a\", \"format\": \"banner\", \"image\": \"gone.png\" } ] }", "creative 'a': image 'gone.png' cannot be read")]
     [InlineData("gallery/landscape.png", "not a picture", "not a readable PNG or JPEG image")]
     [InlineData("addon/screenshots/3.png", "not a picture", "not a readable PNG or JPEG image")]
     [InlineData("addon/page.json", "{ \"modName\": \"../x\" }", "modName \"../x\" must be a file name, not a path (line 1)")]
@@ -46,8 +46,8 @@ public class SettingsFileTests
     {
         var content = AddonCourier.Desktop.Content.AppContent.Load(Content);
 
-        Assert.NotEmpty(content.Ads.Admob.Creatives);
-        Assert.NotEmpty(content.Ads.UnityAds.Creatives);
+        Assert.NotEmpty(content.Inventories.Admob.Creatives);
+        Assert.NotEmpty(content.Inventories.UnityAds.Creatives);
     }
 
     [Fact]
@@ -85,6 +85,22 @@ public class SettingsFileTests
         Directory.CreateDirectory(to);
         foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
             File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
+    }
+
+    [Fact]
+    public void An_ad_inventory_that_cannot_work_stops_the_ads_demo_before_a_window_with_its_file_entry_and_reason()
+    {
+        using var folder = new TempFolder();
+        CopyDirectory(Content, Path.Combine(folder.Path, "assets"));
+        var inventory = Path.Combine(folder.Path, "assets", "ads", "admob", "inventory.json");
+        File.WriteAllText(inventory, File.ReadAllText(inventory).Replace("\"loadLatencySeconds\": 0.8", "\"loadLatencySeconds\": 1e9"));
+
+        var run = DesktopProcess.Run(
+            ["--ads-demo", "--assets-dir", Path.Combine(folder.Path, "assets"), "--data-dir", folder["data"], "--config-dir", folder["config"]],
+            new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+
+        Assert.True(run.ExitCode == 1, $"Exit code {run.ExitCode}: {run.Error}");
+        Assert.Contains($"{inventory}: behaviour.loadLatencySeconds: 1000000000 is not from 0 to 60 seconds", run.Error);
     }
 
     [Fact]

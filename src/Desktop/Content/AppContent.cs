@@ -3,6 +3,7 @@ using AddonCourier.App;
 using AddonCourier.Desktop.AdsDemo;
 using AddonCourier.Desktop.DeliveryDemo;
 using AddonCourier.Engine.Rendering;
+using AddonCourier.Engine.Scene.Files;
 using AddonCourier.Engine.Text;
 using AddonCourier.Platform.HouseAds;
 using UI.UIStates;
@@ -21,20 +22,29 @@ public sealed class AppContent
 
     private static readonly string[] ImageExtensions = [".png", ".jpg", ".jpeg"];
 
-    private AppContent(string assetsPath, AppSettings settings, FontPaths fonts, DeliveryDemoSettings deliveryDemo, AdsDemoContent ads)
+    private AppContent(string assetsPath, AppSettings settings, FontPaths fonts, DeliveryDemoSettings deliveryDemo,
+        AdSettingsFile adSettings, AdsDemoInventories inventories, SceneLoader scenes)
     {
+        AdSettings = adSettings;
+        Inventories = inventories;
+        Scenes = scenes;
         AssetsPath = assetsPath;
         Settings = settings;
         Fonts = fonts;
         DeliveryDemo = deliveryDemo;
-        Ads = ads;
     }
 
     public string AssetsPath { get; }
     public AppSettings Settings { get; }
     public FontPaths Fonts { get; }
     public DeliveryDemoSettings DeliveryDemo { get; }
-    public AdsDemoContent Ads { get; }
+    public AdSettingsFile AdSettings { get; }
+
+    /// <summary>Both networks' inventories, their images decoded.</summary>
+    public AdsDemoInventories Inventories { get; }
+
+    /// <summary>The scene and template files of content/scenes and content/templates, every one checked.</summary>
+    public SceneLoader Scenes { get; }
 
     /// <summary>The addon's authored page (content/addon), screenshots decoded: read when a scene shows it.</summary>
     /// <exception cref="ContentFileException">A file of the page changed for the worse since the check.</exception>
@@ -66,9 +76,10 @@ public sealed class AppContent
             _ => FontDiscovery.Find(settings.Value.FontPath, assetsPath, note, "fontPath in " + SettingsPath),
             e => e is FontNotFoundException ? [new ContentError(settings.File, e.Message, "fontPath")] : null), settings);
         var deliveryDemo = phase.Add(Path.Combine(assetsPath, DeliveryDemoSettings.SettingsPath), DeliveryDemoSettings.Read);
-        var adSettings = phase.Add(AdsDemoContent.SettingsPath(assetsPath), AdSettingsFile.Read);
-        var admob = phase.Add(AdsDemoContent.InventoryPath(assetsPath, "admob"), AdsDemoContent.ReadInventory);
-        var unityAds = phase.Add(AdsDemoContent.InventoryPath(assetsPath, "unityads"), AdsDemoContent.ReadInventory);
+        var adSettings = phase.Add(Path.Combine(assetsPath, "ads", "settings.json"), AdSettingsFile.Read);
+        var admob = phase.Add(AdsDemoInventories.InventoryPath(assetsPath, "admob"), AdsDemoInventories.ReadAdmob);
+        var unityAds = phase.Add(AdsDemoInventories.InventoryPath(assetsPath, "unityads"), AdsDemoInventories.ReadUnityAds);
+
         // Checked with the screenshots' headers only; the addon page demo decodes them when it opens.
         phase.Add(new ContentCheck<string>(Path.Combine(assetsPath, "addon", AddonPageContent.PageFileName),
             page =>
@@ -77,13 +88,44 @@ public sealed class AppContent
                 return page;
             },
             e => e is AddonContentException addon ? [ExplainAddonPage(addon)] : null));
-        foreach (var image in Images(assetsPath))
-            phase.Add(image, TextureLoader.ReadSize);
-        // Scene and template files join here, one check per file under scenes/ and templates/, each after
-        // the checks whose values it needs (their loader's own error type explained by the check).
+        var images = Images(assetsPath).Select(image => (ContentCheck)phase.Add(image, TextureLoader.ReadSize)).ToArray();
+        // After the images: a scene that uses a broken one is not reported again for it.
+        var scenes = phase.Add(new ContentCheck<SceneLoader>(Path.Combine(assetsPath, "scenes"), _ => CheckScenes(assetsPath),
+            e => e is SceneFileException scene ? scene.Errors.Select(SceneError) : null), images);
         phase.Run();
         return new AppContent(assetsPath, settings.Value, fonts.Value, deliveryDemo.Value,
-            new AdsDemoContent(adSettings.Value, admob.Value, unityAds.Value));
+            adSettings.Value, new AdsDemoInventories(admob.Value, unityAds.Value), scenes.Value);
+    }
+
+    /// <summary>A scene loader's fault as a content error: the file, what, and the line, object path and field.</summary>
+    public static ContentError SceneError(SceneFileError fault) =>
+        new(fault.File, fault.What, $"line {fault.Line}, {fault.ObjectPath}, {fault.Field}");
+
+    /// <summary>Checks every scene and template file with one loader (it is not shared between threads); all faults together.</summary>
+    private static SceneLoader CheckScenes(string assetsPath)
+    {
+        var loader = new SceneLoader(assetsPath);
+        var errors = new List<SceneFileError>();
+        void Each(string folder, Action<string> check)
+        {
+            var dir = Path.Combine(assetsPath, folder);
+            if (!Directory.Exists(dir))
+                return;
+            foreach (var file in Directory.EnumerateFiles(dir, "*.json").Order(StringComparer.Ordinal))
+            {
+                try
+                {
+                    check(Path.GetRelativePath(assetsPath, file).Replace('\\', '/'));
+                }
+                catch (SceneFileException e)
+                {
+                    errors.AddRange(e.Errors);
+                }
+            }
+        }
+        Each("scenes", loader.Check);
+        Each("templates", loader.CheckTemplateFile);
+        return errors.Count == 0 ? loader : throw new SceneFileException(errors);
     }
 
     private static AppSettings ReadAppSettings(string path)

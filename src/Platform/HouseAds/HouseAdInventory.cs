@@ -21,6 +21,9 @@ public sealed record HouseAdInventory
     /// <summary>Placement ids and the format each serves (the second network's account set-up).</summary>
     public IReadOnlyDictionary<string, AdFormat> Placements { get; init; } = new Dictionary<string, AdFormat>(StringComparer.Ordinal);
 
+    /// <summary>Images decoded at content loading, by file name (see <see cref="InventoryCheck.LoadChecked"/>).</summary>
+    public IReadOnlyDictionary<string, Engine.Rendering.Texture2D> Images { get; init; } = new Dictionary<string, Engine.Rendering.Texture2D>(StringComparer.Ordinal);
+
     /// <summary>The folder the images are read from; null for an inventory built in code.</summary>
     public string? Directory { get; init; }
 
@@ -43,7 +46,7 @@ public sealed record HouseAdInventory
         InventoryFile file;
         try
         {
-            file = JsonSerializer.Deserialize(json, HouseAdInventoryJson.Default.InventoryFile)
+            file = JsonSerializer.Deserialize<InventoryFile>(json, Options)
                 ?? throw new FormatException($"{source}: the inventory is empty.");
         }
         catch (JsonException e)
@@ -64,10 +67,10 @@ public sealed record HouseAdInventory
             return new HouseAdInventory
             {
                 Seed = file.Seed,
-                Behaviour = (file.Behaviour?.ToBehaviour() ?? new HouseAdBehaviour()).Validated(),
+                Behaviour = (file.Behaviour ?? new HouseAdBehaviour()).Validated(),
                 Creatives = creatives,
                 TestAdUnits = new HashSet<string>(file.TestAdUnits ?? [], StringComparer.Ordinal),
-                Placements = (file.Placements ?? []).ToDictionary(p => p.Key, p => FormatNamed(p.Value, $"placement '{p.Key}'"), StringComparer.Ordinal),
+                Placements = new Dictionary<string, AdFormat>(file.Placements ?? [], StringComparer.Ordinal),
             };
         }
         catch (FormatException e)
@@ -80,12 +83,11 @@ public sealed record HouseAdInventory
     {
         if (string.IsNullOrWhiteSpace(c.Id))
             throw new FormatException($"{source}: every creative needs an id.");
-        if (c.Format is not { } name)
+        if (c.Format is not { } format)
             throw new FormatException($"{source}: creative '{c.Id}' has no format.");
-        var format = FormatNamed(name, $"{source}: creative '{c.Id}'");
-        // An image name stays inside the inventory's folder.
-        if (c.Image != null && (c.Image.Length == 0 || Path.GetFileName(c.Image) != c.Image || c.Image is "." or ".."))
-            throw new FormatException($"{source}: creative '{c.Id}' names its image '{c.Image}'; a plain file name is needed.");
+        CheckImageName(c.Id, "image", c.Image, source);
+        CheckImageName(c.Id, "icon", c.Icon, source);
+        CheckImageName(c.Id, "ad-choices logo", c.AdChoicesLogo, source);
         Uri? click = null;
         if (c.ClickUrl != null
             && (!Uri.TryCreate(c.ClickUrl, UriKind.Absolute, out click) || (click.Scheme != Uri.UriSchemeHttp && click.Scheme != Uri.UriSchemeHttps)))
@@ -97,6 +99,9 @@ public sealed record HouseAdInventory
         {
             Image = c.Image,
             Headline = c.Headline ?? "",
+            Advertiser = c.Advertiser ?? "",
+            Icon = c.Icon,
+            AdChoicesLogo = c.AdChoicesLogo,
             Body = c.Body ?? "",
             CallToAction = c.CallToAction ?? "",
             ClickUrl = click,
@@ -106,50 +111,41 @@ public sealed record HouseAdInventory
         };
     }
 
-    // Formats are read as words and named here: a generated enum converter costs start-up time, and this
-    // message says which words there are.
-    private static AdFormat FormatNamed(string? name, string what) => name switch
+    // An image name stays inside the inventory's folder.
+    private static void CheckImageName(string id, string what, string? name, string source)
     {
-        "banner" => AdFormat.Banner,
-        "interstitial" => AdFormat.Interstitial,
-        "rewarded" => AdFormat.Rewarded,
-        _ => throw new FormatException($"{what} has the format '{name}'; banner, interstitial or rewarded is needed."),
-    };
-
-    internal sealed record InventoryFile(
-        int Seed,
-        BehaviourEntry? Behaviour,
-        List<CreativeEntry>? Creatives,
-        List<string>? TestAdUnits,
-        Dictionary<string, string>? Placements);
-
-    /// <summary>The behaviour as written: a member left out keeps the behaviour's default.</summary>
-    internal sealed record BehaviourEntry(
-        double? LoadLatencySeconds,
-        double? FillRate,
-        double? LoadFailureRate,
-        double? ShowFailureRate,
-        double? BannerRefreshSeconds)
-    {
-        public HouseAdBehaviour ToBehaviour()
-        {
-            var defaults = new HouseAdBehaviour();
-            return new HouseAdBehaviour
-            {
-                LoadLatencySeconds = LoadLatencySeconds ?? defaults.LoadLatencySeconds,
-                FillRate = FillRate ?? defaults.FillRate,
-                LoadFailureRate = LoadFailureRate ?? defaults.LoadFailureRate,
-                ShowFailureRate = ShowFailureRate ?? defaults.ShowFailureRate,
-                BannerRefreshSeconds = BannerRefreshSeconds ?? defaults.BannerRefreshSeconds,
-            };
-        }
+        if (name != null && (name.Length == 0 || Path.GetFileName(name) != name || name is "." or ".."))
+            throw new FormatException($"{source}: creative '{id}' names its {what} '{name}'; a plain file name is needed.");
     }
 
-    internal sealed record CreativeEntry(
+    /// <summary>The full path of an image file of the inventory, or null when none is named or no folder is known.</summary>
+    public string? ImagePath(string? fileName) =>
+        fileName == null || Directory == null ? null : Path.Combine(Directory, fileName);
+
+    private static readonly JsonSerializerOptions Options = new()
+    {
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        Converters = { new JsonStringEnumConverter(JsonNamingPolicy.CamelCase, allowIntegerValues: false) },
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    private sealed record InventoryFile(
+        int Seed,
+        HouseAdBehaviour? Behaviour,
+        List<CreativeEntry>? Creatives,
+        List<string>? TestAdUnits,
+        Dictionary<string, AdFormat>? Placements);
+
+    private sealed record CreativeEntry(
         string? Id,
-        string? Format,
+        AdFormat? Format,
         string? Image,
         string? Headline,
+        string? Advertiser,
+        string? Icon,
+        string? AdChoicesLogo,
         string? Body,
         string? CallToAction,
         string? ClickUrl,
@@ -157,9 +153,3 @@ public sealed record HouseAdInventory
         string? RewardKind,
         int? RewardAmount);
 }
-
-/// <summary>Generated readers, so start-up reflects over nothing.</summary>
-[JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase, UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-    ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true)]
-[JsonSerializable(typeof(HouseAdInventory.InventoryFile))]
-internal sealed partial class HouseAdInventoryJson : JsonSerializerContext;
