@@ -52,13 +52,16 @@ public static class DesktopApp
         }
         try
         {
-            using var host = new RaylibHost(services);
+            using var host = new RaylibHost(services, WindowFor(options, services.Preferences));
             app.Install(host.World, options.Language);
             SafeAreaOption.Apply(host.World, options.SafeArea);
             host.LoadScene(scene);
             if (options.Frames is not { } frames)
             {
                 host.Run();
+                // A size given for one run is not the user's window.
+                if (options.WindowSize == null)
+                    host.Placement.Store(services.Preferences);
                 return 0;
             }
             for (var i = 1; i <= frames; i++)
@@ -89,6 +92,11 @@ public static class DesktopApp
             return 1;
         }
     }
+
+    private static WindowOptions WindowFor(DesktopOptions options, StoredPreferences prefs) =>
+        options.WindowSize is var (width, height)
+            ? new WindowOptions { Width = width, Height = height }
+            : new WindowOptions { Placement = WindowPlacement.Read(prefs) };
 
     /// <summary>The directory options as the path resolver reads them (it also reads the environment).</summary>
     private static string[] PathArguments(DesktopOptions options)

@@ -118,7 +118,7 @@ public static class DesktopCommandLine
         var root = new RootCommand("AddonCourier: one game addon's page, and the addon delivered to the game.")
         {
             Gallery, DeliveryDemo, PagesDemo, AdsDemo, AdsTest, AdsPersonalised, LanguageCode, Screenshot, Frames, DataDir, AssetsDir, ConfigDir,
-            SafeAreaOption.Option, AddonPageDemo,
+            SafeAreaOption.Option, WindowSizeOption.Option, AddonPageDemo,
         };
         root.Validators.Add(result =>
         {
@@ -152,6 +152,7 @@ public static class DesktopCommandLine
             AssetsDir = parse.GetValue(AssetsDir),
             ConfigDir = parse.GetValue(ConfigDir),
             SafeArea = SafeAreaOption.Read(parse),
+            WindowSize = WindowSizeOption.Read(parse),
             AddonPageDemo = parse.GetValue(AddonPageDemo),
         };
     }

@@ -10,6 +10,9 @@ internal static class DesktopUi
     public static readonly Color Page = Hex("#1E2230"), Card = Hex("#2A3042"), CardLight = Hex("#363E55"),
         Accent = Hex("#4FC3F7"), TextColor = Hex("#ECEFF4"), Muted = Hex("#9AA3B5");
 
+    /// <summary>Either side of a centred page column in a wide window: darker than the page, so the column reads as one.</summary>
+    public static readonly Color Backdrop = Hex("#14171F");
+
     public static SceneObject Box(SceneObject parent, string name, float x, float y, float width, float height)
     {
         var obj = parent.CreateChild(name);

@@ -9,6 +9,7 @@ public struct InputFrame
     public Vector2 PointerPosition;
     public bool BackPressed;
     public float WheelDelta;
+    public NavigationKeys Keys;
 }
 
 /// <summary>Input of the running frame, with the edges (pressed, released) worked out against the last frame.</summary>
@@ -24,6 +25,11 @@ public sealed class Input
     public bool BackPressed { get; private set; }
     public float WheelDelta { get; private set; }
 
+    /// <summary>The navigation keys pressed this frame.</summary>
+    public NavigationKeys KeysPressed { get; private set; }
+
+    public bool KeyPressed(NavigationKeys key) => (KeysPressed & key) == key;
+
     internal void Apply(in InputFrame frame)
     {
         PointerPressed = frame.PointerHeld && !PointerHeld;
@@ -33,6 +39,7 @@ public sealed class Input
         PointerPosition = frame.PointerPosition;
         BackPressed = frame.BackPressed;
         WheelDelta = frame.WheelDelta;
+        KeysPressed = frame.Keys;
     }
 
     /// <summary>

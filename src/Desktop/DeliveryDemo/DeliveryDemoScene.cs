@@ -22,7 +22,7 @@ public static class DeliveryDemoScene
     public static DeliveryDemoView Compose(World world, AppComposition app, DeliveryDemoSettings settings, DeliveryDemoStart start = DeliveryDemoStart.Idle)
     {
         var root = world.CreateObject("Delivery demo");
-        root.AddComponent<Canvas>();
+        root.AddComponent(new Canvas { ScaleMode = CanvasScaleMode.CenteredColumn, MinTextPixels = Gallery.GalleryScene.MinTextPixels, Backdrop = Backdrop });
         Fill(root, "Background").AddComponent<ImageView>().Color = Page;
 
         var loader = Loader(root, app.GameDataDirectory, settings);

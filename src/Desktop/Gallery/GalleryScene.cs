@@ -15,10 +15,13 @@ public static class GalleryScene
 {
     public const float Margin = 40, Width = 1080 - 2 * Margin;
 
+    /// <summary>The legibility floor of the desktop scenes' text, in screen pixels.</summary>
+    public const float MinTextPixels = 12;
+
     public static void Compose(World world, string contentDir, bool openDropdown = false)
     {
         var root = world.CreateObject("Gallery");
-        root.AddComponent<Canvas>();
+        root.AddComponent(new Canvas { ScaleMode = CanvasScaleMode.CenteredColumn, MinTextPixels = MinTextPixels, Backdrop = Backdrop });
         Fill(root, "Background").AddComponent<ImageView>().Color = Page;
 
         Header(root);

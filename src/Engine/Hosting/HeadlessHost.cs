@@ -31,13 +31,14 @@ public sealed class HeadlessHost : IDisposable
         var frame = _input;
         frame.BackPressed = false;
         frame.WheelDelta = 0;
+        frame.Keys = NavigationKeys.None;
         if (_script.TryDequeue(out var step))
         {
             var builder = new InputFrameBuilder(frame);
             step(builder);
             frame = builder.Frame;
         }
-        _input = frame with { BackPressed = false, WheelDelta = 0 };
+        _input = frame with { BackPressed = false, WheelDelta = 0, Keys = NavigationKeys.None };
         FrameLoop.RunFrame(World, frame, FrameTime);
     }
 
@@ -77,6 +78,9 @@ public sealed class HeadlessHost : IDisposable
     public void PointerMove(Vector2 screenPoint) => _script.Enqueue(b => b.Frame = b.Frame with { PointerPosition = screenPoint });
     public void PointerUp(Vector2 screenPoint) => _script.Enqueue(b => b.Frame = b.Frame with { PointerHeld = false, PointerPosition = screenPoint });
     public void Wheel(float delta) => _script.Enqueue(b => b.Frame = b.Frame with { WheelDelta = delta });
+    /// <summary>Presses keys for one frame (Tab with Shift: <c>NavigationKeys.Tab | NavigationKeys.Shift</c>).</summary>
+    public void PressKeys(NavigationKeys keys) => _script.Enqueue(b => b.Frame = b.Frame with { Keys = keys });
+
     public void PressBack() => _script.Enqueue(b => b.Frame = b.Frame with { BackPressed = true });
 
     /// <summary>Presses and releases at a point: two frames of script.</summary>
