@@ -111,6 +111,14 @@ internal sealed class FullScreenAdView
         Close.Transform.AnchoredPosition = new Vector2(-10 - insetRight, -8 - insetTop);
         _badge.Transform.AnchoredPosition = new Vector2(Margin + insetLeft, -14 - insetTop);
         _badge.Transform.SizeDelta = new Vector2(-Margin - 64 - insetLeft - insetRight, 24);
+        // The bands span the safe width, less the margin either side.
+        var shift = (insetLeft - insetRight) / 2;
+        var bandWidth = -2 * Margin - insetLeft - insetRight;
+        foreach (var band in new[] { _headline.Transform, _body.Transform, _countdown.Transform, _progress.Transform })
+        {
+            band.AnchoredX = shift;
+            band.SizeDelta = band.SizeDelta with { X = bandWidth };
+        }
         _countdown.Transform.AnchoredY = 30 + insetBottom;
         _progress.Transform.AnchoredY = 18 + insetBottom;
 
@@ -120,12 +128,12 @@ internal sealed class FullScreenAdView
         var height = MathF.Max(0, MathF.Min(MathF.Min(width * aspect, canvasSize.Y * 0.45f), room));
         var creative = _creative.Transform;
         creative.SizeDelta = new Vector2(MathF.Min(width, height / aspect) - canvasSize.X, height);
-        creative.AnchoredY = -56 - insetTop;
+        creative.AnchoredPosition = new Vector2(shift, -56 - insetTop);
         var top = insetTop + 56 + height + 14;
         _headline.Transform.AnchoredY = -top;
         top += 38;
         _body.Transform.AnchoredY = -top;
         top += 68;
-        _callToAction.Transform.AnchoredY = -top;
+        _callToAction.Transform.AnchoredPosition = new Vector2(shift, -top);
     }
 }
