@@ -22,7 +22,8 @@ public static class DeliveryDemoScene
     public static DeliveryDemoView Compose(World world, AppComposition app, DeliveryDemoSettings settings, DeliveryDemoStart start = DeliveryDemoStart.Idle)
     {
         var root = world.CreateObject("Delivery demo");
-        root.AddComponent(new Canvas { ScaleMode = CanvasScaleMode.CenteredColumn, MinTextPixels = Gallery.GalleryScene.MinTextPixels, Backdrop = Backdrop });
+        // No text floor yet: the info rows have fixed heights, and lifted text would run into the next row.
+        root.AddComponent(new Canvas { ScaleMode = CanvasScaleMode.CenteredColumn, Backdrop = Backdrop });
         Fill(root, "Background").AddComponent<ImageView>().Color = Page;
 
         var loader = Loader(root, app.GameDataDirectory, settings);

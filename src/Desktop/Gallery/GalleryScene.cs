@@ -165,7 +165,8 @@ public static class GalleryScene
 
         var stripes = Sprite.FromTexture(GalleryTextures.Stripes(64, 8));
         var behind = Image(section, "BlurBehind", 520, 0, 480, 260, Color.White, stripes).SceneObject;
-        Text(behind, "Behind", 20, 10, 440, 60, "<b>BEHIND THE GLASS</b>", 34, TextAlignment.MiddleCenter, Page);
+        // The whole width and one line: in the smallest window the text floor makes it a fifth larger.
+        Text(behind, "Behind", 0, 10, 480, 60, "<b>BEHIND THE GLASS</b>", 34, TextAlignment.MiddleCenter, Page).WordWrap = false;
         var blur = new Material("blur");
         blur.SetFloat("_Size", 12);
         var panel = Image(behind, "BlurPanel", 60, 80, 360, 150, Color.White);

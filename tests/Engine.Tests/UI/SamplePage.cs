@@ -59,7 +59,10 @@ internal sealed class SamplePage : IDisposable
         var content = Place(root, "content", new(0, 0), new(1, 1), new(0.5f, 0.5f), new(0, 20), new(0, -360));
         content.AddComponent(new VerticalLayoutGroup
         {
-            Padding = LayoutPadding.All(40), Spacing = 30, ControlChildWidth = true, ControlChildHeight = true,
+            Padding = LayoutPadding.All(40),
+            Spacing = 30,
+            ControlChildWidth = true,
+            ControlChildHeight = true,
         });
         Text(content.CreateChild("paragraph"), "A paragraph of the addon's description, long enough to wrap over a few lines at the page's width.", 36);
         var row = content.CreateChild("row");
