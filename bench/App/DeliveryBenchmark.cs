@@ -1,9 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Net;
-using System.Net.Sockets;
-using System.Text;
 using AddonCourier.App;
+using AddonCourier.Bench.Engine;
 using AddonCourier.Engine;
 using AddonCourier.Engine.Hosting;
 using AddonCourier.Engine.Net;
@@ -14,13 +12,15 @@ using Language;
 namespace AddonCourier.Bench.App;
 
 /// <summary>
-/// Delivering the addon file through the addon loader: a server fetch from a loopback server beside
-/// <c>curl -o</c>, a packaged fetch beside <c>cp</c>, in alternating rounds so that both meet the same page
-/// cache; the longest frame while a fetch runs; and the peak working set of a fetch of 256 MiB beside 1 GiB,
-/// each in a fresh process. Goals: at most 1.05 times curl, 1.1 times cp, no frame over 20 ms, and memory
-/// that does not grow with the file. The app flushes the file to the disk before it takes its name, so it is
-/// measured that way beside the tools followed by <c>sync FILE</c>, and once more with the flush off beside the
-/// tools alone.
+/// Delivering the addon file through the addon loader, each figure beside its anchor measured in the same run,
+/// in rounds of alternating order with a sync before every run, medians: a server fetch from nginx on loopback
+/// (its own process) beside the network floor, <c>curl -o /dev/null</c>; a packaged fetch beside <c>cp</c> to
+/// a fresh name; the longest frame while a fetch runs; and the peak working set of a fetch of 256 MiB beside
+/// 1 GiB, each in a fresh process. The app flushes the file to the disk before it takes its name, so it is
+/// measured that way beside the durable floor (the network floor plus the write-back of a fresh name:
+/// <c>cp</c>, then <c>sync</c> of it) and <c>cp</c> followed by <c>sync</c>, and once more with the flush off
+/// beside the floors alone. Goals: at most 1.05 times the network floor, 1.1 times cp, no frame over 20 ms, and
+/// memory that does not grow with the file.
 /// </summary>
 public static class DeliveryBenchmark
 {
@@ -53,46 +53,68 @@ public static class DeliveryBenchmark
     private static void Compare(int mebibytes, int rounds, bool flushToDisk)
     {
         using var bench = new Bench(mebibytes, flushToDisk);
-        var curl = new List<double>();
-        var cp = new List<double>();
         var server = new List<Fetch>();
         var packaged = new List<Fetch>();
+        var floor = new List<double>();
+        var writeBack = new List<double>();
+        var cp = new List<double>();
         var idle = bench.LongestIdleFrameMs();
+        var runs = new List<(string Name, Action<bool> Run)>
+        {
+            ("server fetch", counted => Keep(counted, server, bench.FetchThroughLoader(fromServer: true))),
+            ("curl -o /dev/null", counted => Keep(counted, floor, Bench.TimeProcess("curl", "-s", "-f", "-o", "/dev/null", bench.Url))),
+            ("packaged fetch", counted => Keep(counted, packaged, bench.FetchThroughLoader(fromServer: false))),
+            ("cp", counted =>
+            {
+                var seconds = Bench.TimeProcess("cp", bench.SourceFile, bench.Output("cp.mcaddon"));
+                if (flushToDisk)
+                    seconds += Bench.TimeProcess("sync", bench.Output("cp.mcaddon"));
+                Keep(counted, cp, seconds);
+            }),
+        };
+        if (flushToDisk)
+        {
+            // The write-back of a fresh name, the part of the durable floor that the network floor leaves out.
+            runs.Add(("write-back", counted => Keep(counted, writeBack,
+                Bench.TimeProcess("cp", bench.SourceFile, bench.Output("written.mcaddon"))
+                + Bench.TimeProcess("sync", bench.Output("written.mcaddon")))));
+        }
         // The first round warms everything up and is not counted.
         for (var round = 0; round <= rounds; round++)
         {
-            var s = bench.FetchThroughLoader(fromServer: true);
-            var c = Bench.TimeProcess("curl", "-s", "-f", "-o", bench.Output("curl.mcaddon"), bench.Url);
-            // The app's flush makes the file durable; "sync FILE" does the same for the tools' files.
-            if (flushToDisk)
-                c += Bench.TimeProcess("sync", bench.Output("curl.mcaddon"));
-            // The server fetch left its file under the name the packaged fetch writes; cp writes a fresh file, and
-            // so does the packaged fetch (replacing a 256 MiB file costs its removal, a tenth of a second here).
-            bench.RemoveFetched();
-            var p = bench.FetchThroughLoader(fromServer: false);
-            var k = Bench.TimeProcess("cp", bench.SourceFile, bench.Output("cp.mcaddon"));
-            if (flushToDisk)
-                k += Bench.TimeProcess("sync", bench.Output("cp.mcaddon"));
-            bench.ClearOutputs();
+            var order = round % 2 == 0 ? runs : Enumerable.Reverse(runs).ToList();
+            foreach (var (_, run) in order)
+            {
+                Bench.TimeProcess("sync"); // no write-back of the run before is left pending
+                run(round > 0);
+                bench.ClearOutputs(); // every run writes a fresh name
+            }
             if (round == 0)
                 continue;
-            server.Add(s);
-            curl.Add(c);
-            packaged.Add(p);
-            cp.Add(k);
             Console.WriteLine(
-                $"round {round}: server {s.Seconds:F3} s (longest frame {s.LongestFrameMs:F1} ms), curl {c:F3} s; "
-                + $"packaged {p.Seconds:F3} s (longest frame {p.LongestFrameMs:F1} ms), cp {k:F3} s"
-                + (flushToDisk ? " (tools with sync)" : ""));
+                $"round {round} ({string.Join(", ", order.Select(r => r.Name))}): server {server[^1].Seconds:F3} s "
+                + $"(longest frame {server[^1].LongestFrameMs:F1} ms), network floor {floor[^1]:F3} s; "
+                + $"packaged {packaged[^1].Seconds:F3} s (longest frame {packaged[^1].LongestFrameMs:F1} ms), cp {cp[^1]:F3} s"
+                + (flushToDisk ? $" (with sync); write-back {writeBack[^1]:F3} s" : ""));
         }
 
-        var then = flushToDisk ? " + sync" : "";
-        Report("server fetch", mebibytes, Median(server.Select(f => f.Seconds)), "curl -o" + then, Median(curl), 1.05);
-        Report("packaged fetch", mebibytes, Median(packaged.Select(f => f.Seconds)), "cp" + then, Median(cp), 1.1);
+        var networkFloor = Median(floor);
+        if (flushToDisk)
+            Report("server fetch", mebibytes, Median(server.Select(f => f.Seconds)), "durable floor (curl -o /dev/null + write-back)",
+                networkFloor + Median(writeBack), 1.05);
+        else
+            Report("server fetch", mebibytes, Median(server.Select(f => f.Seconds)), "network floor (curl -o /dev/null)", networkFloor, 1.05);
+        Report("packaged fetch", mebibytes, Median(packaged.Select(f => f.Seconds)), flushToDisk ? "cp + sync" : "cp", Median(cp), 1.1);
         var longest = server.Concat(packaged).Max(f => f.LongestFrameMs);
         Console.WriteLine(
             $"longest frame during a fetch {longest:F1} ms, idle {idle:F1} ms; "
             + $"frames per fetch {Median(server.Concat(packaged).Select(f => (double)f.Frames)):F0} (goal: none over {FrameGoalMs} ms)");
+    }
+
+    private static void Keep<T>(bool counted, List<T> list, T value)
+    {
+        if (counted)
+            list.Add(value);
     }
 
     private static void Report(string ours, int mebibytes, double oursSeconds, string theirs, double theirsSeconds, double goal) =>
@@ -138,12 +160,12 @@ public static class DeliveryBenchmark
 
     private readonly record struct Fetch(double Seconds, double LongestFrameMs, int Frames, AddonLoadResult Result);
 
-    /// <summary>The file in the packaged assets, a loopback server for it, and a started addon loader.</summary>
+    /// <summary>The file in the packaged assets, nginx serving it on loopback, and a started addon loader.</summary>
     private sealed class Bench : IDisposable
     {
         private static bool _languageConfigured;
         private readonly string _root = Directory.CreateTempSubdirectory("addoncourier-delivery-bench-").FullName;
-        private readonly FileServer _server;
+        private readonly LoopbackNginx _server;
         private readonly HeadlessHost _host;
         private readonly AddonLoader _loader;
         private AddonLoadResult? _ended;
@@ -153,8 +175,8 @@ public static class DeliveryBenchmark
             var paths = AppPaths.Temporary(_root);
             SourceFile = Path.Join(paths.AssetsPath, "pack.mcaddon");
             WriteRandomFile(SourceFile, mebibytes);
-            _server = new FileServer(SourceFile);
-            Url = $"http://127.0.0.1:{_server.Port}/addons/pack.mcaddon";
+            _server = new LoopbackNginx(paths.AssetsPath);
+            Url = _server.Url("files", "pack.mcaddon");
 
             var services = new WorldServices(AddonCourier.Engine.Diagnostics.DebugLog.Silent, new RecordingCrashReports(), StoredPreferences.InMemory(), paths);
             _host = new HeadlessHost(services);
@@ -181,7 +203,7 @@ public static class DeliveryBenchmark
 
         public void ClearOutputs()
         {
-            foreach (var name in new[] { "curl.mcaddon", "cp.mcaddon" })
+            foreach (var name in new[] { "written.mcaddon", "cp.mcaddon" })
                 File.Delete(Output(name));
             RemoveFetched();
         }
@@ -255,73 +277,6 @@ public static class DeliveryBenchmark
             _host.Dispose();
             _server.Dispose();
             Directory.Delete(_root, recursive: true);
-        }
-    }
-
-    /// <summary>Serves one file over HTTP/1.1 on 127.0.0.1, straight from the file to the socket.</summary>
-    private sealed class FileServer : IDisposable
-    {
-        private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
-        private readonly string _file;
-        private readonly CancellationTokenSource _stop = new();
-
-        public FileServer(string file)
-        {
-            _file = file;
-            _listener.Start();
-            Port = ((IPEndPoint)_listener.LocalEndpoint).Port;
-            _ = Task.Run(Accept);
-        }
-
-        public int Port { get; }
-
-        private async Task Accept()
-        {
-            while (!_stop.IsCancellationRequested)
-            {
-                Socket client;
-                try
-                {
-                    client = await _listener.AcceptSocketAsync(_stop.Token);
-                }
-                catch (Exception)
-                {
-                    return;
-                }
-                _ = Task.Run(() => Serve(client));
-            }
-        }
-
-        private async Task Serve(Socket client)
-        {
-            using var _ = client;
-            try
-            {
-                var buffer = new byte[4096];
-                var head = "";
-                while (!head.Contains("\r\n\r\n", StringComparison.Ordinal))
-                {
-                    var n = await client.ReceiveAsync(buffer, _stop.Token);
-                    if (n == 0)
-                        return;
-                    head += Encoding.ASCII.GetString(buffer, 0, n);
-                }
-                var length = new FileInfo(_file).Length;
-                var header = Encoding.ASCII.GetBytes(
-                    $"HTTP/1.1 200 OK\r\nContent-Type: application/octet-stream\r\nContent-Length: {length}\r\nConnection: close\r\n\r\n");
-                await client.SendFileAsync(_file, header, null, TransmitFileOptions.UseDefaultWorkerThread, _stop.Token);
-                client.Shutdown(SocketShutdown.Send);
-            }
-            catch (Exception)
-            {
-                // The client went away.
-            }
-        }
-
-        public void Dispose()
-        {
-            _stop.Cancel();
-            _listener.Stop();
         }
     }
 }

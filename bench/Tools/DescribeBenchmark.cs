@@ -27,8 +27,10 @@ public static class DescribeBenchmark
                 {
                     var path = Path.Join(root, $"{kind}-{megabytes}.txt");
                     File.WriteAllText(path, make(megabytes * 1_000_000));
-                    var best = Enumerable.Range(0, rounds + 1).Select(_ => TimeGet(path)).Skip(1).Min();
-                    Console.WriteLine($"{kind,-10} {megabytes,2} MB: {best * 1000,8:F1} ms, {best * 1000 / megabytes,7:F1} ms/MB");
+                    // The first round warms up and is not counted; the median of the rest, not the best of them.
+                    var times = Enumerable.Range(0, rounds + 1).Select(_ => TimeGet(path)).Skip(1).Order().ToArray();
+                    var median = times.Length % 2 == 1 ? times[times.Length / 2] : (times[times.Length / 2 - 1] + times[times.Length / 2]) / 2;
+                    Console.WriteLine($"{kind,-10} {megabytes,2} MB: median of {rounds} {median * 1000,8:F1} ms, {median * 1000 / megabytes,7:F1} ms/MB");
                 }
             }
 

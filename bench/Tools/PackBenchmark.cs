@@ -6,8 +6,9 @@ using EditorScripts;
 namespace AddonCourier.Bench.Tools;
 
 /// <summary>
-/// Packing a folder of addon files beside <c>zip -0 -j</c> of the same files, in alternating
-/// rounds so that both meet the same page cache. Goal: at most 1.1 times zip's time.
+/// Packing a folder of addon files beside the I/O floor, <c>cat</c> of the same files into a fresh name, in
+/// rounds of alternating order with a sync before each run, so that neither pays for the other's write-back.
+/// Goal: at most 1.2 times cat's time (medians).
 /// </summary>
 public static class PackBenchmark
 {
@@ -23,28 +24,40 @@ public static class PackBenchmark
         {
             var source = Directory.CreateDirectory(Path.Join(root, "addons")).FullName;
             var files = MakeAddons(source, mebibytes);
-            var zipOutput = Path.Join(root, "zip.mcaddon");
+            var catOutput = Path.Join(root, "cat.mcaddon");
 
             var ours = new List<double>();
-            var zips = new List<double>();
+            var cats = new List<double>();
             // The first round warms both up and is not counted.
             for (var round = 0; round <= rounds; round++)
             {
-                var oursTime = TimePack(source);
-                var zipTime = TimeZip(files, zipOutput);
+                double oursTime, catTime;
+                Sync();
+                if (round % 2 == 0)
+                {
+                    oursTime = TimePack(source);
+                    Sync();
+                    catTime = TimeCat(files, catOutput);
+                }
+                else
+                {
+                    catTime = TimeCat(files, catOutput);
+                    Sync();
+                    oursTime = TimePack(source);
+                }
                 if (round == 0)
                     continue;
                 ours.Add(oursTime);
-                zips.Add(zipTime);
-                Console.WriteLine($"round {round}: pack {oursTime:F2} s, zip -0 -j {zipTime:F2} s");
+                cats.Add(catTime);
+                Console.WriteLine($"round {round}: pack {oursTime:F2} s, cat {catTime:F2} s");
             }
 
             var oursMedian = Median(ours);
-            var zipMedian = Median(zips);
+            var catMedian = Median(cats);
             Console.WriteLine(
                 $"{mebibytes} MiB in {FileCount} files, median of {rounds}: pack {oursMedian:F2} s "
-                + $"({mebibytes / oursMedian:F0} MiB/s), zip -0 -j {zipMedian:F2} s ({mebibytes / zipMedian:F0} MiB/s), "
-                + $"ratio {oursMedian / zipMedian:F3} (goal <= 1.1)");
+                + $"({mebibytes / oursMedian:F0} MiB/s), cat > fresh name {catMedian:F2} s ({mebibytes / catMedian:F0} MiB/s), "
+                + $"ratio {oursMedian / catMedian:F3} (goal <= 1.2)");
             return 0;
         }
         finally
@@ -81,26 +94,33 @@ public static class PackBenchmark
         return seconds;
     }
 
-    private static double TimeZip(string[] files, string output)
+    /// <summary>The I/O floor of packing: the same bytes read and written once, into a name that did not exist.</summary>
+    private static double TimeCat(string[] files, string output)
     {
-        var start = new ProcessStartInfo("zip") { RedirectStandardOutput = true };
-        foreach (var arg in new[] { "-0", "-j", "-q", output })
+        var start = new ProcessStartInfo("sh") { UseShellExecute = false };
+        foreach (var arg in new[] { "-c", "out=$1; shift; cat \"$@\" > \"$out\"", "sh", output })
             start.ArgumentList.Add(arg);
         foreach (var file in files)
             start.ArgumentList.Add(file);
 
         var clock = Stopwatch.StartNew();
-        using (var zip = Process.Start(start)!)
+        using (var cat = Process.Start(start)!)
         {
-            zip.StandardOutput.ReadToEnd();
-            zip.WaitForExit();
-            if (zip.ExitCode != 0)
-                throw new InvalidOperationException("zip failed with exit code " + zip.ExitCode);
+            cat.WaitForExit();
+            if (cat.ExitCode != 0)
+                throw new InvalidOperationException("cat failed with exit code " + cat.ExitCode);
         }
 
         var seconds = clock.Elapsed.TotalSeconds;
         File.Delete(output);
         return seconds;
+    }
+
+    /// <summary>Writes back what the run before left in the page cache, so that the next one does not pay for it.</summary>
+    private static void Sync()
+    {
+        using var sync = Process.Start(new ProcessStartInfo("sync") { UseShellExecute = false })!;
+        sync.WaitForExit();
     }
 
     private static double Median(List<double> values)

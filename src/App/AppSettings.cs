@@ -6,7 +6,7 @@ namespace AddonCourier.App;
 
 /// <summary>
 /// Build settings of the app (content/settings/app.json): the plug-in class names, the file types the
-/// opener hands over, and where the game keeps its data on each desktop system.
+/// opener hands over, the package identifier and store host, and where the game keeps its data on each desktop system.
 /// </summary>
 public sealed class AppSettings
 {
@@ -20,6 +20,12 @@ public sealed class AppSettings
     public string MessageBoxClass { get; init; } = "addoncourier.desktop.plugin.MessageBox";
     public string ContentOpenerClass { get; init; } = "addoncourier.desktop.plugin.ContentOpener";
     public List<string> OpenableExtensions { get; init; } = [".mcaddon", ".mcpack", ".mcworld", ".mctemplate"];
+
+    /// <summary>The app's own package identifier, as the store knows it (the "id" of its store page).</summary>
+    public string PackageId { get; init; } = "com.addoncourier.app";
+
+    /// <summary>The store's web host, where the app's page lives under /store/apps/details.</summary>
+    public string StoreHost { get; init; } = "store.addoncourier.example";
 
     /// <summary>A font file or folder to draw text with; null looks in the packaged fonts, then the system's.</summary>
     public string? FontPath { get; init; }

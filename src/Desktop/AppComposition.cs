@@ -1,12 +1,20 @@
 using AddonCourier.App;
+using AddonCourier.App.SoundEffects;
 using AddonCourier.Desktop.AdsDemo;
+using AddonCourier.Desktop.AppPagesDemo;
 using AddonCourier.Desktop.DeliveryDemo;
 using AddonCourier.Desktop.Gallery;
+using AddonCourier.Desktop.MenuDemo;
 using AddonCourier.Desktop.PagesDemo;
 using AddonCourier.Engine;
+using AddonCourier.Engine.Scene;
+using AddonCourier.Engine.Scene.Files;
 using AddonCourier.Engine.Text;
+using AddonCourier.Engine.UI;
 using AddonCourier.Platform.Native.Desktop;
+using AddonCourier.Platform.Store;
 using AddonLoad;
+using Audio;
 using Language;
 
 namespace AddonCourier.Desktop;
@@ -19,6 +27,8 @@ public sealed class AppComposition
 {
     /// <summary>The app settings, relative to the packaged content.</summary>
     public static readonly string SettingsPath = Path.Combine("settings", "app.json");
+
+    private SceneLoader? _scenes;
 
     private AppComposition(string assetsPath, AppSettings settings, FontPaths fonts)
     {
@@ -70,8 +80,21 @@ public sealed class AppComposition
         NowLanguage.Configure(world.Preferences);
         if (language is { } chosen)
             NowLanguage.Instance.Language = chosen;
+        AudioMuteChanger.Configure(world.Preferences, world.Audio);
+        var addresses = new SystemOpener(extensions: null);
+        ExternalLinks.Configure(addresses.OpenAddress, Settings.PackageId, Settings.StoreHost);
+        // The desktop has no store app: the sheet speaks the language the user chose for the app.
+        InAppReview.ConfigureReviews(w => new ReviewFacility(w, new ReviewStoreBehaviour { LanguageTag = LanguageTag(NowLanguage.Instance.Language) }));
         return DesktopPluginSetup.Install(world, Settings);
     }
+
+    private static string LanguageTag(LanguageId language) => language switch
+    {
+        LanguageId.Russian => "ru",
+        LanguageId.Spanish => "es",
+        LanguageId.Polish => "pl",
+        _ => "en",
+    };
 
     /// <summary>The scene the options ask for; its own settings are read now, so a broken file stops the run before a window opens.</summary>
     /// <exception cref="SettingsFileException">The scene's settings file is missing or broken.</exception>
@@ -82,17 +105,48 @@ public sealed class AppComposition
             var demo = DeliveryDemoSettings.Load(AssetsPath);
             return world => DeliveryDemoScene.Compose(world, this, demo, start);
         }
+        if (options.MenuDemo is { } menuStart)
+            return world => MenuDemoScene.Compose(world, AssetsPath, menuStart);
         if (options.PagesDemo is { } pagesStart)
             return world => PagesDemoScene.Compose(world, pagesStart);
+        if (options.AppPagesDemo is { } appPagesStart)
+            return world => AppPagesDemoScene.Compose(world, this, appPagesStart);
         if (options.AdsDemo)
-            return world => AdsDemoScene.Compose(world, AssetsPath, options.AdsDemoShow, options.AdsTest, options.AdsPersonalised);
+        {
+            var inventories = AdsDemoInventories.Load(AssetsPath);
+            return world => AdsDemoScene.Compose(world, AssetsPath, options.AdsDemoShow, options.AdsTest, options.AdsPersonalised,
+                // A demo that drives itself (for screenshots) opens no browser.
+                options.AdsDemoShow == AdsDemoShow.None ? SystemAddress.Open : null, inventories);
+        }
         if (options.AddonPageDemo)
         {
             var data = ReadAddonContent();
             return world => AddonPageDemo.AddonPageDemoScene.Compose(world, AssetsPath, data);
         }
+        if (options.ScenePath is { } path)
+            return Scene(path);
         // Until the app's own scene exists, a run without a scene option opens the gallery.
-        return world => GalleryScene.Compose(world, AssetsPath, options.GalleryDropdownOpen);
+        var gallery = Scene(GalleryScenePath);
+        if (!options.GalleryDropdownOpen)
+            return gallery;
+        return world =>
+        {
+            gallery(world);
+            world.Get<Dropdown>("Gallery/Controls/Dropdown").SceneObject.AddComponent<OpenOnStart>();
+        };
+    }
+
+    public const string GalleryScenePath = "scenes/gallery.json";
+
+    /// <summary>The packaged content's scene files, read and checked once.</summary>
+    public SceneLoader Scenes => _scenes ??= new SceneLoader(AssetsPath);
+
+    /// <summary>A scene file, checked now (before any window) and built when the world loads it.</summary>
+    /// <exception cref="SceneFileException">The file or a template it uses has faults.</exception>
+    public Action<World> Scene(string path)
+    {
+        Scenes.Check(path);
+        return world => Scenes.Load(world, path);
     }
 
     /// <summary>The addon's authored page, read before the window opens so that a content fault stops the run with its message.</summary>

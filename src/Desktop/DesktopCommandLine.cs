@@ -1,6 +1,8 @@
 using System.CommandLine;
 using AddonCourier.Desktop.AdsDemo;
+using AddonCourier.Desktop.AppPagesDemo;
 using AddonCourier.Desktop.DeliveryDemo;
+using AddonCourier.Desktop.MenuDemo;
 using AddonCourier.Desktop.PagesDemo;
 using Language;
 
@@ -17,6 +19,15 @@ public static class DesktopCommandLine
         ["packaged"] = DeliveryDemoStart.Packaged,
         ["server"] = DeliveryDemoStart.Server,
         ["open"] = DeliveryDemoStart.Open,
+    };
+
+    private static readonly Dictionary<string, MenuDemoStart> MenuDemoStarts = new()
+    {
+        ["open"] = MenuDemoStart.Open,
+        ["half"] = MenuDemoStart.Half,
+        ["muted"] = MenuDemoStart.Muted,
+        ["review"] = MenuDemoStart.Review,
+        ["burst"] = MenuDemoStart.Burst,
     };
 
     private static readonly Dictionary<string, PagesDemoStart> PagesDemoSteps = new()
@@ -40,6 +51,11 @@ public static class DesktopCommandLine
         HelpName = GalleryDropdown,
         Arity = ArgumentArity.ZeroOrOne,
     };
+    private static readonly Option<string> Scene = new("--scene")
+    {
+        Description = "Open this scene file (a path, or one inside the packaged content such as scenes/gallery.json).",
+        HelpName = "path",
+    };
     private static readonly Option<string?> DeliveryDemo = new("--delivery-demo")
     {
         Description = $"Open the addon delivery demo; with a step, press that button at start ({string.Join(", ", DeliveryDemoSteps.Keys)}).",
@@ -54,8 +70,27 @@ public static class DesktopCommandLine
     };
     private static readonly Option<string?> AdsDemo = new("--ads-demo")
     {
-        Description = "Open the ads demo; with an ad's name, show that ad as soon as it has loaded.",
-        HelpName = "interstitial|video|unity-interstitial|unity-video",
+        Description = "Open the ads demo; with an ad's name, show that ad as soon as it has loaded (native-click: click the first native ad once the views are filled).",
+        HelpName = "interstitial|video|unity-interstitial|unity-video|native-click",
+        Arity = ArgumentArity.ZeroOrOne,
+    };
+    private static readonly Option<string?> MenuDemo = new("--menu-demo")
+    {
+        Description = $"Open the side-menu demo; with a start, do that by itself ({string.Join(", ", MenuDemoStarts.Keys)}).",
+        HelpName = "start",
+        Arity = ArgumentArity.ZeroOrOne,
+    };
+    private static readonly Dictionary<string, AppPagesDemoStart> AppPagesDemoSteps = new()
+    {
+        ["consent"] = AppPagesDemoStart.Consent,
+        ["toggles"] = AppPagesDemoStart.Toggles,
+        ["loading"] = AppPagesDemoStart.Loading,
+        ["opening"] = AppPagesDemoStart.Opening,
+    };
+    private static readonly Option<string?> AppPagesDemo = new("--app-pages-demo")
+    {
+        Description = $"Open the consent page, the loading screen and the opening page; with a step, start there ({string.Join(", ", AppPagesDemoSteps.Keys)}).",
+        HelpName = "step",
         Arity = ArgumentArity.ZeroOrOne,
     };
     private static readonly Option<bool> AddonPageDemo = new("--addon-page-demo")
@@ -83,7 +118,7 @@ public static class DesktopCommandLine
     private static readonly Option<string> ConfigDir = new("--config-dir") { Description = "The configuration directory.", HelpName = "dir" };
 
     /// <summary>The options that choose the scene: at most one of them.</summary>
-    private static readonly Option[] Scenes = [Gallery, DeliveryDemo, PagesDemo, AdsDemo, AddonPageDemo];
+    private static readonly Option[] Scenes = [Gallery, Scene, DeliveryDemo, PagesDemo, AdsDemo, AddonPageDemo, MenuDemo, AppPagesDemo];
 
     static DesktopCommandLine()
     {
@@ -92,6 +127,8 @@ public static class DesktopCommandLine
         PagesDemo.AcceptOnlyFromAmong([.. PagesDemoSteps.Keys]);
         LanguageCode.AcceptOnlyFromAmong([.. Languages.Keys]);
         AdsDemo.AcceptOnlyFromAmong([.. AdsDemoShows.Keys]);
+        MenuDemo.AcceptOnlyFromAmong([.. MenuDemoStarts.Keys]);
+        AppPagesDemo.AcceptOnlyFromAmong([.. AppPagesDemoSteps.Keys]);
         Frames.Validators.Add(result =>
         {
             // Reads the token itself: a value that is not a number already has its own error.
@@ -111,14 +148,15 @@ public static class DesktopCommandLine
         ["video"] = AdsDemoShow.Video,
         ["unity-interstitial"] = AdsDemoShow.UnityInterstitial,
         ["unity-video"] = AdsDemoShow.UnityVideo,
+        ["native-click"] = AdsDemoShow.NativeClick,
     };
 
     public static RootCommand Create(Func<DesktopOptions, int> run)
     {
         var root = new RootCommand("AddonCourier: one game addon's page, and the addon delivered to the game.")
         {
-            Gallery, DeliveryDemo, PagesDemo, AdsDemo, AdsTest, AdsPersonalised, LanguageCode, Screenshot, Frames, DataDir, AssetsDir, ConfigDir,
-            SafeAreaOption.Option, WindowSizeOption.Option, AddonPageDemo,
+            Gallery, Scene, DeliveryDemo, PagesDemo, AdsDemo, MenuDemo, AdsTest, AdsPersonalised, LanguageCode, Screenshot, Frames, DataDir, AssetsDir, ConfigDir,
+            SafeAreaOption.Option, WindowSizeOption.Option, AddonPageDemo, AppPagesDemo,
         };
         root.Validators.Add(result =>
         {
@@ -137,13 +175,18 @@ public static class DesktopCommandLine
         {
             Gallery = parse.GetResult(Gallery) != null,
             GalleryDropdownOpen = parse.GetValue(Gallery) == GalleryDropdown,
+            ScenePath = parse.GetValue(Scene),
             DeliveryDemo = parse.GetResult(DeliveryDemo) == null ? null
                 : parse.GetValue(DeliveryDemo) is { } step ? DeliveryDemoSteps[step] : DeliveryDemoStart.Idle,
             PagesDemo = parse.GetResult(PagesDemo) == null ? null
                 : parse.GetValue(PagesDemo) is { } pagesStep ? PagesDemoSteps[pagesStep] : PagesDemoStart.Idle,
             Language = parse.GetValue(LanguageCode) is { } code ? Languages[code] : null,
             AdsDemo = parse.GetResult(AdsDemo) != null,
+            AppPagesDemo = parse.GetResult(AppPagesDemo) == null ? null
+                : parse.GetValue(AppPagesDemo) is { } appStep ? AppPagesDemoSteps[appStep] : AppPagesDemoStart.Consent,
             AdsDemoShow = parse.GetValue(AdsDemo) is { } show ? AdsDemoShows[show] : AdsDemoShow.None,
+            MenuDemo = parse.GetResult(MenuDemo) == null ? null
+                : parse.GetValue(MenuDemo) is { } menuStart ? MenuDemoStarts[menuStart] : MenuDemoStart.Idle,
             AdsTest = parse.GetValue(AdsTest),
             AdsPersonalised = parse.GetValue(AdsPersonalised),
             ScreenshotPath = screenshot,

@@ -1,5 +1,7 @@
 using AddonCourier.Desktop.AdsDemo;
+using AddonCourier.Desktop.AppPagesDemo;
 using AddonCourier.Desktop.DeliveryDemo;
+using AddonCourier.Desktop.MenuDemo;
 using AddonCourier.Desktop.PagesDemo;
 using Language;
 
@@ -16,6 +18,9 @@ public sealed record DesktopOptions
     /// <summary>The gallery opens with its dropdown list open.</summary>
     public bool GalleryDropdownOpen { get; init; }
 
+    /// <summary>Open this scene file; null opens another scene.</summary>
+    public string? ScenePath { get; init; }
+
     /// <summary>Open the delivery demo, with this scripted first step; null opens another scene.</summary>
     public DeliveryDemoStart? DeliveryDemo { get; init; }
 
@@ -27,8 +32,14 @@ public sealed record DesktopOptions
 
     public bool AdsDemo { get; init; }
 
+    /// <summary>Open the app pages demo at this step; null opens another scene.</summary>
+    public AppPagesDemoStart? AppPagesDemo { get; init; }
+
     /// <summary>The ad the demo shows by itself once it has loaded.</summary>
     public AdsDemoShow AdsDemoShow { get; init; }
+
+    /// <summary>Open the side-menu demo, with this start; null opens another scene.</summary>
+    public MenuDemoStart? MenuDemo { get; init; }
 
     /// <summary>The demo starts the networks in test mode.</summary>
     public bool AdsTest { get; init; }

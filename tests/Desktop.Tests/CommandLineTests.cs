@@ -1,6 +1,7 @@
 using System.CommandLine;
 using AddonCourier.Desktop.AdsDemo;
 using AddonCourier.Desktop.DeliveryDemo;
+using AddonCourier.Desktop.MenuDemo;
 using AddonCourier.Desktop.PagesDemo;
 using Language;
 
@@ -47,11 +48,23 @@ public class CommandLineTests
     [InlineData("--ads-demo", true, AdsDemoShow.None, false, false)]
     [InlineData("--ads-demo unity-video --ads-test", true, AdsDemoShow.UnityVideo, true, false)]
     [InlineData("--ads-demo interstitial --ads-personalised", true, AdsDemoShow.Interstitial, false, true)]
+    [InlineData("--ads-demo native-click", true, AdsDemoShow.NativeClick, false, false)]
     [InlineData("--gallery", false, AdsDemoShow.None, false, false)]
     public void AdsDemoMayShowAnAdOnceLoaded(string args, bool demo, AdsDemoShow show, bool test, bool personalised)
     {
         var (_, options, _) = Parse(args);
         Assert.Equal((demo, show, test, personalised), (options!.AdsDemo, options.AdsDemoShow, options.AdsTest, options.AdsPersonalised));
+    }
+
+    [Theory]
+    [InlineData("--menu-demo", MenuDemoStart.Idle)]
+    [InlineData("--menu-demo half --language ru", MenuDemoStart.Half)]
+    [InlineData("--menu-demo review", MenuDemoStart.Review)]
+    [InlineData("--gallery", null)]
+    public void MenuDemoMayStartInOneOfItsStates(string args, MenuDemoStart? start)
+    {
+        var (_, options, _) = Parse(args);
+        Assert.Equal(start, options!.MenuDemo);
     }
 
     [Theory]
@@ -83,6 +96,8 @@ public class CommandLineTests
     [InlineData("--language de", "de")]
     [InlineData("--ads-demo popup", "popup")]
     [InlineData("--delivery-demo --ads-demo", "Choose one scene")]
+    [InlineData("--menu-demo sideways", "sideways")]
+    [InlineData("--menu-demo --gallery", "Choose one scene")]
     [InlineData("--pages-demo --gallery", "Choose one scene")]
     [InlineData("--pages-demo upside-down", "upside-down")]
     public void BadOptionsStopBeforeAnyWindowOpens(string args, string mentioned)

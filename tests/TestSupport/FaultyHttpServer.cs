@@ -122,9 +122,9 @@ public sealed class FaultyHttpServer : IDisposable
         try
         {
             var stream = new NetworkStream(socket, ownsSocket: false);
-            var path = await ReadRequestPathAsync(stream);
+            var (path, headers) = await ReadRequestAsync(stream);
             Interlocked.Increment(ref _requests);
-            var exchange = new Exchange(socket, stream, _stopping);
+            var exchange = new Exchange(socket, stream, _stopping, headers);
             Func<Exchange, Task>? answer;
             lock (_routes)
                 _routes.TryGetValue(path, out answer);
@@ -147,7 +147,7 @@ public sealed class FaultyHttpServer : IDisposable
         byte[]? body = null;
         if (parts.Length == 2)
             lock (_bodies)
-                body = _bodies.GetValueOrDefault(parts[1]);
+                body = _bodies.GetValueOrDefault(Uri.UnescapeDataString(parts[1]));
         if (body == null || parts[0] == "missing")
         {
             await AnswerNotFoundAsync(exchange);
@@ -178,7 +178,7 @@ public sealed class FaultyHttpServer : IDisposable
         await exchange.WriteAsync(NotFound);
     }
 
-    private async Task<string> ReadRequestPathAsync(NetworkStream stream)
+    private async Task<(string Path, Dictionary<string, string> Headers)> ReadRequestAsync(NetworkStream stream)
     {
         var head = new StringBuilder();
         var buffer = new byte[1];
@@ -188,20 +188,29 @@ public sealed class FaultyHttpServer : IDisposable
                 throw new IOException("request cut short");
             head.Append((char)buffer[0]);
         }
-        return head.ToString().Split(' ')[1];
+        var lines = head.ToString().Split("\r\n", StringSplitOptions.RemoveEmptyEntries);
+        var headers = lines.Skip(1)
+            .Select(l => l.Split(':', 2))
+            .Where(p => p.Length == 2)
+            .ToDictionary(p => p[0].Trim(), p => p[1].Trim(), StringComparer.OrdinalIgnoreCase);
+        return (lines[0].Split(' ')[1], headers);
     }
 
-    public sealed class Exchange(Socket socket, NetworkStream stream, CancellationToken stopping)
+    public sealed class Exchange(Socket socket, NetworkStream stream, CancellationToken stopping, IReadOnlyDictionary<string, string> headers)
     {
         public bool IsReset { get; private set; }
+
+        /// <summary>The request's headers, by name in any case.</summary>
+        public IReadOnlyDictionary<string, string> Headers => headers;
 
         public CancellationToken Stopping => stopping;
 
         /// <summary>The status line and headers; no Content-Length when <paramref name="length"/> is null.</summary>
-        public Task HeadAsync(int status, string reason, long? length, string contentType = "application/octet-stream")
+        public Task HeadAsync(int status, string reason, long? length, string contentType = "application/octet-stream",
+            params string[] moreHeaders)
         {
             var head = $"HTTP/1.1 {status} {reason}\r\nContent-Type: {contentType}\r\nConnection: close\r\n" +
-                (length is { } n ? $"Content-Length: {n}\r\n" : "") + "\r\n";
+                (length is { } n ? $"Content-Length: {n}\r\n" : "") + string.Concat(moreHeaders.Select(h => h + "\r\n")) + "\r\n";
             return WriteAsync(Encoding.ASCII.GetBytes(head));
         }
 

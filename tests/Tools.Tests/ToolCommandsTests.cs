@@ -8,7 +8,7 @@ public class ToolCommandsTests
         "en\n\n\nFirst. Second.\n\n\n<b>Two</b>\n\n---\nru\n\n\nПервое. Второе.\n\n\n<b>Два</b> \"кавычки\"";
 
     [Fact]
-    public void Pack_prints_the_bundle_it_wrote()
+    public void Pack_prints_the_bundle_it_wrote_and_its_SHA_256()
     {
         using var folder = new TempFolder();
         folder.File("a.mcpack", "a");
@@ -16,9 +16,48 @@ public class ToolCommandsTests
         var run = ToolRun.Of("pack", folder.Path);
 
         Assert.Equal((0, ""), (run.ExitCode, run.Error));
-        var bundle = Assert.Single(run.OutputLines);
+        Assert.Equal(2, run.OutputLines.Count());
+        var bundle = run.OutputLines.First();
+        var hash = Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(File.ReadAllBytes(bundle)));
+        Assert.Equal("sha256: " + hash, run.OutputLines.Last());
         using var zip = ZipFile.OpenRead(bundle);
         Assert.Equal("a.mcpack", Assert.Single(zip.Entries).FullName);
+    }
+
+    [LinuxTheory]
+    [InlineData("named pipe", "f.mcpack is a named pipe, not a regular file; only regular files are packed")]
+    [InlineData("device link", "zero.mcpack is a character device, not a regular file; only regular files are packed")]
+    public void Pack_refuses_special_files_in_one_line_and_leaves_no_bundle(string kind, string cause)
+    {
+        using var folder = new TempFolder();
+        folder.File("a.mcpack", "a");
+        if (kind == "named pipe")
+            SpecialFiles.NamedPipe(folder["f.mcpack"]);
+        else
+            File.CreateSymbolicLink(folder["zero.mcpack"], "/dev/zero");
+        var before = folder.Names();
+
+        var run = ToolRun.Of("pack", folder.Path);
+
+        Assert.Equal((1, "", folder.Path + ": " + cause + "\n"), (run.ExitCode, run.Output, run.Error));
+        Assert.Equal(before, folder.Names());
+    }
+
+    [LinuxFact]
+    public void Pack_follows_a_link_to_a_regular_file_and_stores_its_content()
+    {
+        using var outside = new TempFolder();
+        var target = outside.File("real.mcpack", "real content");
+        using var folder = new TempFolder();
+        File.CreateSymbolicLink(folder["linked.mcpack"], target);
+
+        var run = ToolRun.Of("pack", folder.Path);
+
+        Assert.Equal(0, run.ExitCode);
+        using var zip = ZipFile.OpenRead(Assert.Single(run.OutputLines));
+        var entry = Assert.Single(zip.Entries);
+        using var reader = new StreamReader(entry.Open());
+        Assert.Equal(("linked.mcpack", "real content"), (entry.FullName, reader.ReadToEnd()));
     }
 
     [Fact]
@@ -78,6 +117,32 @@ public class ToolCommandsTests
 
         Assert.Equal((1, ""), (run.ExitCode, run.Output));
         Assert.Contains(cause, Assert.Single(run.ErrorLines));
+    }
+
+    [Theory]
+    [InlineData("describe", "new\nline\u001b[2J", @"new\nline\x1b[2J")]
+    [InlineData("pack", "tab\tand\rreturn", @"tab\tand\rreturn")]
+    public void Control_characters_of_a_path_are_escaped_in_the_error_line(string command, string name, string shown)
+    {
+        using var folder = new TempFolder();
+
+        var run = ToolRun.Of(command, Path.Join(folder.Path, name));
+
+        Assert.Equal(Path.Join(folder.Path, shown) + ": " + (command == "pack" ? "folder" : "file") + " not found",
+            Assert.Single(run.ErrorLines));
+    }
+
+    [Fact]
+    public void Nul_and_escape_from_a_description_file_are_not_echoed_raw()
+    {
+        using var folder = new TempFolder();
+        var file = folder.File("description.txt", "e\0\u001b]0;title\u0007\n\n\nText");
+
+        var run = ToolRun.Of("describe", file);
+
+        var line = Assert.Single(run.ErrorLines);
+        Assert.Contains(@"Неизвестный язык e\x00\x1b]0;title\x07", line);
+        Assert.DoesNotContain(line, c => char.IsControl(c));
     }
 
     [Theory]

@@ -10,6 +10,7 @@ namespace AddonLoad;
 /// start, progress and end, shows a localized native message for each failure, and hands the fetched file
 /// to the game.
 /// </summary>
+[SceneComponent]
 public sealed class AddonLoader : Component
 {
     /// <summary>Where the game keeps its data on a phone; the game counts as installed when it exists.</summary>
@@ -42,6 +43,21 @@ public sealed class AddonLoader : Component
     public event Action? OnModLoadStart;
     public event Action<float>? OnModProgressUpdate;
     public event Action<AddonLoadResult>? OnModLoadEnd;
+
+    /// <summary>
+    /// The SHA-256 (64 hex digits) the addon file must have, from the addon page's data; null checks nothing.
+    /// A file with another hash is not kept and the load ends as <see cref="AddonLoadResult.UnknownError"/>.
+    /// </summary>
+    public string? ExpectedSha256 { get; set; }
+
+    /// <summary>Bytes of the running or latest load in so far.</summary>
+    public long BytesReceived => _addonLoaderOnDevice.BytesReceived;
+
+    /// <summary>The whole length of the running or latest load, or null while it is unknown.</summary>
+    public long? TotalLength => _addonLoaderOnDevice.TotalLength;
+
+    /// <summary>The smoothed speed of the running or latest load, in bytes per second.</summary>
+    public double BytesPerSecond => _addonLoaderOnDevice.BytesPerSecond;
 
     /// <summary>Web request options of the fetch (time limits, a file layer of its own); set before the creation step.</summary>
     public WebRequestOptions? FetchOptions { get; set; }
@@ -79,7 +95,11 @@ public sealed class AddonLoader : Component
     /// <summary>Starts a load from <paramref name="path"/> and returns at once; it ends with <see cref="OnModLoadEnd"/>.</summary>
     public void AddonLoad(string path)
     {
-        RunLoad(() => _addonLoaderOnDevice.BeginDownloadingAddon(path, OnModProgressUpdate));
+        RunLoad(() =>
+        {
+            _addonLoaderOnDevice.ExpectedSha256 = ExpectedSha256;
+            return _addonLoaderOnDevice.BeginDownloadingAddon(path, OnModProgressUpdate);
+        });
     }
 
     /// <summary>Aborts the running load (it ends with <see cref="AddonLoadResult.Abort"/>); the abort is remembered when none runs.</summary>

@@ -9,12 +9,27 @@ namespace AddonLoad;
 /// </summary>
 public sealed class AddonLoaderOnDevice(World world, WebRequestOptions? options = null)
 {
-    private readonly WebRequestOptions _options = options ?? new WebRequestOptions { AssetsRoot = world.Paths.AssetsPath };
+    private readonly WebRequestOptions _options = options ?? new WebRequestOptions { AssetsRoot = world.Paths.AssetsPath, ResumePartial = true };
     private WebRequest? _webRequest;
     private bool _isAborted;
 
     /// <summary>True while the latest request exists and is not done.</summary>
     public bool IsAddonLoading => _webRequest is { IsDone: false };
+
+    /// <summary>
+    /// The SHA-256 (64 hex digits) the next fetched file must have, or null for no check. A file with another
+    /// hash is not kept, and the fetch ends as <see cref="AddonLoadResult.UnknownError"/>.
+    /// </summary>
+    public string? ExpectedSha256 { get; set; }
+
+    /// <summary>Bytes of the latest fetch in so far, a resumed part included.</summary>
+    public long BytesReceived => _webRequest?.BytesReceived ?? 0;
+
+    /// <summary>The latest fetch's whole length, or null while it is unknown.</summary>
+    public long? TotalLength => _webRequest?.TotalLength;
+
+    /// <summary>The latest fetch's smoothed speed, in bytes per second.</summary>
+    public double BytesPerSecond => _webRequest?.BytesPerSecond ?? 0;
 
     /// <summary>
     /// Starts copying <paramref name="pathToLoadFrom"/> into the data directory and returns at once. Every failure
@@ -27,6 +42,11 @@ public sealed class AddonLoaderOnDevice(World world, WebRequestOptions? options 
         try
         {
             return await BeginDownloadingContent(pathToLoadFrom, target, progressUpdate);
+        }
+        catch (IOException e) when (FileErrors.IsReadOnlyFileSystem(e))
+        {
+            // A read-only data folder: freeing space would not help, so it is not a full disk.
+            return AddonLoadResult.NoAccess;
         }
         catch (IOException e)
         {
@@ -54,6 +74,7 @@ public sealed class AddonLoaderOnDevice(World world, WebRequestOptions? options 
     private async Task<AddonLoadResult> BeginDownloadingContent(string urlToDownloadFrom, string urlToDownloadTo, Action<float>? progressUpdate)
     {
         var request = WebRequest.GetFile(urlToDownloadFrom, urlToDownloadTo, removeOnAbort: true, _options);
+        request.ExpectedSha256 = ExpectedSha256;
         _webRequest = request;
         request.Send();
         while (request.Outcome == WebRequestOutcome.InProgress)

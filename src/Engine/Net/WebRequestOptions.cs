@@ -21,8 +21,24 @@ public sealed class WebRequestOptions
     /// <summary>How long connecting to the server may take (the shared client only).</summary>
     public TimeSpan ConnectTimeout { get; set; } = TimeSpan.FromSeconds(30);
 
-    /// <summary>How long the server may stay silent, before its answer or in the middle of the body.</summary>
-    public TimeSpan IdleTimeout { get; set; } = TimeSpan.FromSeconds(60);
+    /// <summary>
+    /// How long the server may stay silent, before its answer or in the middle of the body; a stall that long
+    /// ends the request as a connection error (content may set its own).
+    /// </summary>
+    public TimeSpan IdleTimeout { get; set; } = TimeSpan.FromSeconds(15);
+
+    /// <summary>
+    /// The most bytes a text request accepts. A longer answer ends the request as a data-processing error before
+    /// more than this is held: refused on its announced length, or stopped at the limit. 64 KiB is a hundred
+    /// times a real keys configuration and still nothing to the app's memory.
+    /// </summary>
+    public long MaxTextLength { get; set; } = 64 * 1024;
+
+    /// <summary>
+    /// Keep what arrived of a server file when its connection fails (not on an abort) beside the target, and
+    /// resume it on the next request for the same address when the server's version is still the same.
+    /// </summary>
+    public bool ResumePartial { get; set; }
 
     /// <summary>Size of the transfer buffer, taken once per request (1 MiB measured fastest on loopback).</summary>
     public int BufferSize { get; set; } = 1024 * 1024;

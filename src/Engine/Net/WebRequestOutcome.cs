@@ -9,7 +9,10 @@ public enum WebRequestOutcome
     /// <summary>No connection, a connection lost or timed out, a packaged file that is missing, or an abort.</summary>
     ConnectionError,
 
-    /// <summary>The server answered with a status of 400 or more.</summary>
+    /// <summary>
+    /// The final answer was not a 2xx with a body: an error status, a 204, a redirect not followed (no
+    /// Location, or too many hops), a 304, or a range the request did not ask for.
+    /// </summary>
     ProtocolError,
 
     /// <summary>The body was cut short, the target file could not be written, or the source was refused.</summary>

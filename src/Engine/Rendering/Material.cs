@@ -20,4 +20,13 @@ public sealed class Material(string shader)
         Version++;
     }
     public bool HasFloat(string name) => _floats.ContainsKey(name);
+
+    /// <summary>A new material with the same shader and properties, so one user can change it alone.</summary>
+    public Material Copy()
+    {
+        var copy = new Material(Shader);
+        foreach (var (name, value) in _floats)
+            copy._floats[name] = value;
+        return copy;
+    }
 }

@@ -8,6 +8,7 @@ namespace AddonCourier.Engine.UI;
 /// either over the whole screen (the scale blends the width and height ratios in log space by
 /// <see cref="MatchWidthOrHeight"/>) or as a centred column (<see cref="CanvasScaleMode.CenteredColumn"/>).
 /// </summary>
+[SceneComponent]
 public sealed class Canvas : Component
 {
     private int _screenVersion = -1;

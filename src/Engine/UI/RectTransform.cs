@@ -59,6 +59,16 @@ public sealed class RectTransform
         }
     }
 
+    /// <summary>Moves the pivot to a world point by changing the anchored position; anchors and size stay.</summary>
+    public void SetWorldPosition(Vector2 world)
+    {
+        Refresh();
+        var parentScale = Parent?.WorldScale ?? Vector2.One;
+        if (parentScale.X == 0f || parentScale.Y == 0f)
+            return;
+        AnchoredPosition = _anchoredPosition + (world - _worldOrigin) / parentScale;
+    }
+
     public Vector2 WorldScale
     {
         get

@@ -38,6 +38,25 @@ public sealed class AddonLoaderTests : IDisposable
         Assert.Empty(_s.Messages);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_expected_hash_from_the_page_decides_the_load_and_a_wrong_file_shows_the_unknown_error(bool matches)
+    {
+        _s.Loader.IsLoadFromServer = true;
+        _s.Loader.ServerPathToMod = _server.Url("files", "pack.mcaddon");
+        _s.Loader.ExpectedSha256 = matches ? Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(Body)) : new string('e', 64);
+
+        _s.Loader.AddonLoad();
+        T.RunUntil(() => _s.Ends == 1, "the load did not end");
+
+        Assert.Equal(matches ? "end Success" : "end UnknownError", _s.Events[^1]);
+        Assert.Equal(matches ? [] : ["unknown error"], _s.Messages);
+        Assert.Equal(matches, File.Exists(T.DataFile("pack.mcaddon")));
+        Assert.Equal((long)Body.Length, _s.Loader.BytesReceived);
+        Assert.Equal(Body.Length, _s.Loader.TotalLength);
+    }
+
     [Fact]
     public void A_packaged_load_reads_the_assets_file_named_by_ModName()
     {

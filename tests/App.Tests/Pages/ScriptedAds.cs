@@ -17,6 +17,15 @@ internal sealed class ScriptedAds : AD.AdsController
 
     public override bool NeedShowConsentPage => ConsentNeeded;
 
+    /// <summary>Asked whenever a page wants to know whether an interstitial is ready.</summary>
+    public Func<bool> InterAdLoaded { get; set; } = () => false;
+
+    public int StartLoadingAdsCalls { get; private set; }
+
+    public override void StartLoadingAds() => StartLoadingAdsCalls++;
+
+    public override bool IsInterAdLoaded() => InterAdLoaded();
+
     public override void ShowInterAd(Action<AdsResult> callback)
     {
         InterAdRequests++;

@@ -92,4 +92,24 @@ public class RectTransformTests
         host.RunFrame();
         Assert.Equal(new Rect(0, 0, 1080, 960), canvas.Transform.WorldRect);
     }
+
+    [Theory]
+    // parent scale, child pivot -> the pivot lands on the world point whatever the scale and pivot
+    [InlineData(1f, 0.5f)]
+    [InlineData(2f, 0f)]
+    [InlineData(0.5f, 1f)]
+    public void Setting_the_world_position_moves_the_pivot_there(float scale, float pivot)
+    {
+        var (host, parent) = ParentOf400x200();
+        using var _ = host;
+        parent.LocalScale = new Vector2(scale);
+        var child = parent.SceneObject.CreateChild("child").Transform;
+        child.Pivot = new Vector2(pivot);
+        child.SizeDelta = new Vector2(30, 10);
+
+        child.SetWorldPosition(new Vector2(123, 45));
+
+        Assert.Equal(new Vector2(123, 45), child.WorldPosition);
+        Assert.Equal(new Vector2(30, 10), child.SizeDelta);
+    }
 }

@@ -64,4 +64,24 @@ public sealed class SystemOpenerTests : IDisposable
 
         Assert.Equal(path, Assert.Single(_started).ArgumentList.Single());
     }
+
+    [Theory]
+    [InlineData("https://example.org/page?x=1", true)]
+    [InlineData("http://example.org/", true)]
+    [InlineData("mailto:team@example.org", true)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("ftp://example.org/", false)]
+    public void Addresses_are_handed_over_as_one_argument_only_for_web_and_mail(string address, bool opened)
+    {
+        var opener = new SystemOpener(null, _started.Add);
+
+        var error = Record.Exception(() => opener.OpenAddress(new Uri(address)));
+
+        if (opened)
+            Assert.Equal(new Uri(address).AbsoluteUri, Assert.Single(_started).ArgumentList.Single());
+        else
+            Assert.IsType<ArgumentException>(error);
+        Assert.Equal(opened ? 1 : 0, _started.Count);
+    }
 }

@@ -9,7 +9,8 @@ public sealed partial class AdmobKeys
     /// Fetches the keys configuration with a GET, testing for its end once per frame, and reads it. A failed
     /// transfer (no connection, an HTTP error, a processing failure) is logged as an error and gives no
     /// record; so does the body <c>null</c>, silently. A body that is not a JSON object faults the task.
-    /// No time-out is set: the request ends when the platform ends it.
+    /// The request's default bounds hold: an answer over 64 KiB is refused as it arrives ("The answer is too
+    /// large: ..."), and a server silent for 15 s ends it.
     /// </summary>
     public static async Task<AdmobKeys?> GetAdmobKeysFromServer(World world, string url)
     {

@@ -4,7 +4,7 @@ using System.Runtime.InteropServices;
 namespace AddonCourier.Platform.Native.Desktop;
 
 /// <summary>
-/// Opens a file with the application the operating system associates with it: xdg-open on Linux, open on
+/// Opens a file (or a web address) with the application the operating system associates with it: xdg-open on Linux, open on
 /// macOS, the shell on Windows. The path travels as one argument, never through a shell command line.
 /// </summary>
 public sealed class SystemOpener
@@ -34,6 +34,24 @@ public sealed class SystemOpener
         if (!File.Exists(path))
             throw new FileNotFoundException("No file to open.", path);
         _start(CreateStartInfo(path, CurrentPlatform()));
+    }
+
+    /// <summary>The only kinds of address handed to the system: a browser page or a new mail.</summary>
+    public static bool IsOpenableAddress(Uri address) =>
+        address.IsAbsoluteUri
+        && (address.Scheme == Uri.UriSchemeMailto
+            || ((address.Scheme == Uri.UriSchemeHttp || address.Scheme == Uri.UriSchemeHttps) && address.Host.Length > 0));
+
+    /// <summary>
+    /// Opens a web or mail address with the system's browser or mail program. Other schemes are refused:
+    /// the system opener would run a local file or a registered handler it was handed.
+    /// </summary>
+    public void OpenAddress(Uri address)
+    {
+        ArgumentNullException.ThrowIfNull(address);
+        if (!IsOpenableAddress(address))
+            throw new ArgumentException($"Only http, https and mailto addresses are opened: '{address.OriginalString}'.", nameof(address));
+        _start(CreateStartInfo(address.AbsoluteUri, CurrentPlatform()));
     }
 
     public static ProcessStartInfo CreateStartInfo(string path, OSPlatform platform)
