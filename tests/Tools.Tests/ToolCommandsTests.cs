@@ -54,7 +54,8 @@ public class ToolCommandsTests
         var run = ToolRun.Of("pack", folder.Path);
 
         Assert.Equal(0, run.ExitCode);
-        using var zip = ZipFile.OpenRead(Assert.Single(run.OutputLines));
+        // The bundle's path, then its SHA-256.
+        using var zip = ZipFile.OpenRead(run.OutputLines[0]);
         var entry = Assert.Single(zip.Entries);
         using var reader = new StreamReader(entry.Open());
         Assert.Equal(("linked.mcpack", "real content"), (entry.FullName, reader.ReadToEnd()));
