@@ -19,6 +19,7 @@ public sealed class AdOverlay : Component
     private HouseAdNetwork _network = null!;
     private FullScreenAdView _fullScreen = null!;
     private (Vector2 Size, Rect Safe) _laidOutFor;
+    private SceneObject? _scopeBefore;
 
     /// <summary>The canvas of the full-screen ad, above every banner of either network.</summary>
     public Canvas Canvas { get; private set; } = null!;
@@ -86,7 +87,27 @@ public sealed class AdOverlay : Component
             _fullScreen.Update(session);
         }
         if (_fullScreen.Root.ActiveSelf != (session != null))
+        {
+            TrapFocus(session != null);
             _fullScreen.Root.SetActive(session != null);
+        }
+    }
+
+    // The shield stops taps on the app below; the keyboard must not reach it either while the ad is up.
+    private void TrapFocus(bool shown)
+    {
+        var events = World.Events;
+        if (shown)
+        {
+            _scopeBefore = events.FocusScope;
+            events.FocusScope = _fullScreen.Root;
+            events.SetFocus(null);
+        }
+        else if (events.FocusScope == _fullScreen.Root)
+        {
+            events.FocusScope = _scopeBefore;
+            _scopeBefore = null;
+        }
     }
 
     private Rect SafeAreaInCanvas()

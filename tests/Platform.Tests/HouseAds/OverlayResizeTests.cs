@@ -41,6 +41,45 @@ public class OverlayResizeTests
         Assert.False(view.CallToAction.Transform.WorldRect.Overlaps(view.Close.Transform.WorldRect));
     }
 
+    [Fact]
+    public void While_a_full_screen_ad_shows_the_keyboard_reaches_only_its_buttons()
+    {
+        using var host = Host();
+        var appTaps = 0;
+        host.LoadScene(w =>
+        {
+            var app = w.CreateObject("App");
+            app.AddComponent(new Canvas());
+            var button = app.CreateChild("App button");
+            button.Transform.Stretch();
+            button.AddComponent(new ImageView());
+            button.AddComponent<Button>().OnClick.AddListener(() => appTaps++);
+        });
+        var network = AdmobNetwork.Install(host.World, Inventory());
+        var interstitial = network.CreateInterstitial("unit");
+        interstitial.Load(new AdmobRequestBuilder().ToRequest());
+        Assert.True(host.RunUntil(() => interstitial.IsReady));
+        interstitial.Show();
+        host.RunFrame();
+
+        var reached = new HashSet<SceneObject>();
+        for (var i = 0; i < 4; i++)
+        {
+            host.PressKeys(NavigationKeys.Tab);
+            host.RunFrame();
+            reached.Add(host.World.Events.Focused!.SceneObject);
+        }
+        Assert.All(reached, o => Assert.True(o.IsDescendantOf(network.Overlay.SceneObject), o.Name));
+        Assert.Contains(network.Overlay.CloseButton, reached);
+
+        host.World.Events.SetFocus(network.Overlay.CloseButton.GetComponent<Button>());
+        host.PressKeys(NavigationKeys.Enter);
+        host.RunFrames(2);
+        Assert.Null(network.Showing);
+        Assert.Equal(0, appTaps);
+        Assert.Null(host.World.Events.FocusScope);
+    }
+
     /// <summary>What is read or tapped: every active child of the view but the shield's own object.</summary>
     private static IEnumerable<SceneObject> Parts(SceneObject root) =>
         root.Children.Where(c => c.ActiveInHierarchy && c.Name != "Badge");
