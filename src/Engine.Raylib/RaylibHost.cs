@@ -181,10 +181,6 @@ public sealed class RaylibHost : IDisposable
         return fitted;
     }
 
-    /// <summary>Resizes the window in window units (what a user's drag does), keeping it at least the minimum size.</summary>
-    public void ResizeWindow(int width, int height) =>
-        Rl.SetWindowSize(Math.Max(width, WindowOptions.MinWidth), Math.Max(height, WindowOptions.MinHeight));
-
     private static WindowPlacement ReadPlacement(WindowPlacement? last)
     {
         var maximized = Rl.IsWindowMaximized();

@@ -1,5 +1,5 @@
-using AddonCourier.Engine;
 using System.Numerics;
+using AddonCourier.Engine;
 using AddonCourier.Engine.Hosting;
 using AddonCourier.Engine.UI;
 using AddonCourier.Platform.Native.Desktop;
