@@ -87,6 +87,17 @@ internal sealed class FocusNavigator
             : (index + (backwards ? -1 : 1) + _candidates.Count) % _candidates.Count;
         Focused = _candidates[index].Component;
         Visible = true;
+        RevealFocused();
+    }
+
+    // A control scrolled out of sight would take the keyboard unseen: every scroll view around it shows it,
+    // the nearest first (a carousel inside a page scroll).
+    private void RevealFocused()
+    {
+        var target = Focused!.Transform;
+        for (var o = Focused.SceneObject.Parent; o != null; o = o.Parent)
+            if (o.GetComponent<ScrollView>() is { IsActive: true } scroll)
+                scroll.ScrollIntoView(target);
     }
 
     private void Arrow(MoveDirection direction, Action<Component, string, Action> call)

@@ -169,6 +169,37 @@ public class FocusNavigationTests
     }
 
     [Fact]
+    public void Tab_scrolls_a_control_out_of_sight_into_the_viewport()
+    {
+        using var host = Host();
+        SceneObject view = null!;
+        var buttons = new List<Button>();
+        host.LoadScene(w =>
+        {
+            // A 400 high viewport over 1200 of content: a button every 250 from the top.
+            view = Image(Canvas(w).SceneObject, "scroll", 20, 100, 500, 400).SceneObject;
+            var content = view.CreateChild("content").Transform;
+            content.AnchorMin = new Vector2(0, 1);
+            content.AnchorMax = new Vector2(1, 1);
+            content.Pivot = new Vector2(0.5f, 1);
+            content.SizeDelta = new Vector2(0, 1200);
+            for (var i = 0; i < 4; i++)
+                buttons.Add(Button(content.SceneObject, "b" + i, 20, 1200 - 100 - i * 250, 200, 80));
+            view.AddComponent(new ScrollView { Content = content, Horizontal = false, Inertia = false });
+        });
+        host.RunFrame();
+        var viewport = view.Transform.WorldRect;
+
+        foreach (var keys in new[] { Tab, Tab, Tab, Tab, ShiftTab, ShiftTab, ShiftTab })
+        {
+            Walk(host, keys, 1);
+            var focused = host.World.Events.Focused!;
+            Assert.True(viewport.Contains(focused.Transform.WorldRect), $"{focused.SceneObject.Name} at {focused.Transform.WorldRect} outside {viewport}");
+        }
+        Assert.Same(buttons[0], host.World.Events.Focused);
+    }
+
+    [Fact]
     public void The_ring_is_drawn_around_the_focused_control_and_a_pointer_press_hides_it()
     {
         using var host = Host();
