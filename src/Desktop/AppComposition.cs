@@ -116,7 +116,8 @@ public sealed class AppComposition
         if (options.AddonPageDemo)
         {
             var data = ReadAddonContent();
-            return world => AddonPageDemo.AddonPageDemoScene.Compose(world, AssetsPath, data);
+            var inventories = AdsDemoInventories.Load(AssetsPath);
+            return world => AddonPageDemo.AddonPageDemoScene.Compose(world, AssetsPath, data, inventories);
         }
         // Until the app's own scene exists, a run without a scene option opens the gallery.
         return world => GalleryScene.Compose(world, AssetsPath, options.GalleryDropdownOpen);
