@@ -76,13 +76,22 @@ public sealed class AddonLoaderOnDevice(World world, WebRequestOptions? options 
         var request = WebRequest.GetFile(urlToDownloadFrom, urlToDownloadTo, removeOnAbort: true, _options);
         request.ExpectedSha256 = ExpectedSha256;
         _webRequest = request;
-        request.Send();
-        while (request.Outcome == WebRequestOutcome.InProgress)
+        try
         {
-            progressUpdate?.Invoke(request.DownloadProgress);
-            await world.NextFrame();
+            request.Send();
+            while (request.Outcome == WebRequestOutcome.InProgress)
+            {
+                progressUpdate?.Invoke(request.DownloadProgress);
+                await world.NextFrame();
+            }
+            return Finish(request);
         }
-        return Finish(request);
+        finally
+        {
+            // A stop that came after the transfer had finished, but before this poll saw it, belongs to this
+            // load; kept, it would turn the next load's connection error into a silent Abort.
+            _isAborted = false;
+        }
     }
 
     private AddonLoadResult Finish(WebRequest request)
@@ -94,9 +103,7 @@ public sealed class AddonLoaderOnDevice(World world, WebRequestOptions? options 
             case WebRequestOutcome.Success:
                 return AddonLoadResult.Success;
             case WebRequestOutcome.ConnectionError:
-                var aborted = _isAborted;
-                _isAborted = false;
-                return aborted ? AddonLoadResult.Abort : AddonLoadResult.ConnectionError;
+                return _isAborted ? AddonLoadResult.Abort : AddonLoadResult.ConnectionError;
             default:
                 // Writing the file failed: that is the file layer's error, mapped as if it had been raised here.
                 if (outcome == WebRequestOutcome.DataProcessingError && request.TargetError is { } fileError)
