@@ -49,6 +49,9 @@ public sealed class AddonLoader : Component
     /// </summary>
     public string? ExpectedSha256 { get; set; }
 
+    /// <summary>How long the server may stay silent before a load ends as a connection error; null keeps the fetch settings' limit.</summary>
+    public TimeSpan? StallTimeout { get; set; }
+
     /// <summary>Bytes of the running or latest load in so far.</summary>
     public long BytesReceived => _addonLoaderOnDevice.BytesReceived;
 
@@ -97,6 +100,7 @@ public sealed class AddonLoader : Component
         RunLoad(() =>
         {
             _addonLoaderOnDevice.ExpectedSha256 = ExpectedSha256;
+            _addonLoaderOnDevice.StallTimeout = StallTimeout;
             return _addonLoaderOnDevice.BeginDownloadingAddon(path, OnModProgressUpdate);
         });
     }

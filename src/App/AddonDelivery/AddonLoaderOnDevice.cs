@@ -22,6 +22,9 @@ public sealed class AddonLoaderOnDevice(World world, WebRequestOptions? options 
     /// </summary>
     public string? ExpectedSha256 { get; set; }
 
+    /// <summary>How long the server may stay silent before the next fetch ends as a connection error; null keeps the settings' limit.</summary>
+    public TimeSpan? StallTimeout { get; set; }
+
     /// <summary>Bytes of the latest fetch in so far, a resumed part included.</summary>
     public long BytesReceived => _webRequest?.BytesReceived ?? 0;
 
@@ -73,7 +76,8 @@ public sealed class AddonLoaderOnDevice(World world, WebRequestOptions? options 
 
     private async Task<AddonLoadResult> BeginDownloadingContent(string urlToDownloadFrom, string urlToDownloadTo, Action<float>? progressUpdate)
     {
-        var request = WebRequest.GetFile(urlToDownloadFrom, urlToDownloadTo, removeOnAbort: true, _options);
+        var options = StallTimeout is { } stall && stall != _options.IdleTimeout ? _options.WithIdleTimeout(stall) : _options;
+        var request = WebRequest.GetFile(urlToDownloadFrom, urlToDownloadTo, removeOnAbort: true, options);
         request.ExpectedSha256 = ExpectedSha256;
         _webRequest = request;
         try
