@@ -53,13 +53,16 @@ public sealed class AddonLoader : Component
     public TimeSpan? StallTimeout { get; set; }
 
     /// <summary>Bytes of the running or latest load in so far.</summary>
-    public long BytesReceived => _addonLoaderOnDevice.BytesReceived;
+    public long BytesReceived => _addonLoaderOnDevice?.BytesReceived ?? 0;
 
     /// <summary>The whole length of the running or latest load, or null while it is unknown.</summary>
-    public long? TotalLength => _addonLoaderOnDevice.TotalLength;
+    public long? TotalLength => _addonLoaderOnDevice?.TotalLength;
 
     /// <summary>The smoothed speed of the running or latest load, in bytes per second.</summary>
-    public double BytesPerSecond => _addonLoaderOnDevice.BytesPerSecond;
+    public double BytesPerSecond => _addonLoaderOnDevice?.BytesPerSecond ?? 0;
+
+    /// <summary>True while the latest load's transfer runs (it may end before the load notices, at its next frame).</summary>
+    public bool IsAddonLoading => _addonLoaderOnDevice?.IsAddonLoading ?? false;
 
     /// <summary>Web request options of the fetch (time limits, a file layer of its own); set before the creation step.</summary>
     public WebRequestOptions? FetchOptions { get; set; }
