@@ -1,5 +1,6 @@
 using AddonCourier.Bench.App;
 using AddonCourier.Bench.Engine;
+using AddonCourier.Bench.Scenes;
 using AddonCourier.Bench.Tools;
 using AddonCourier.Bench.Window;
 using BenchmarkDotNet.Running;
@@ -13,6 +14,10 @@ return args.FirstOrDefault() switch
     "micro" => Micro(args[1..]),
     "delivery" => DeliveryBenchmark.Run(args[1..]),
     "gallery" => GalleryFrameBenchmark.Run(args[1..]),
+    "ads-demo" => AdsDemoFrameBenchmark.Run(args[1..]),
+    "ads-demo-child" => AdsDemoFrameBenchmark.RunChild(args[1..]),
+    "prefs" => LargePreferencesBenchmark.Run(args[1..]),
+    "scenes" => SceneLoadBenchmark.Run(args[1..]),
     _ => Usage(),
 };
 
@@ -36,6 +41,12 @@ static int Usage()
                 (the addon loader's server fetch from nginx beside the network and durable floors, packaged fetch
                 beside cp, frames, peak memory)
           gallery [frames]
+          ads-demo [frames] [rounds]
+                (the ads demo's frame beside an empty scene, headless and in a window, each in a process of its own)
+          prefs [MiB] [rounds]
+                (one preferences change with a large file, beside cp + sync + mv of it)
+          scenes [rounds]
+                (a generated 250/500/1,000/2,000-object scene file loaded and built, beside the same tree wired in code)
         """);
     return 1;
 }

@@ -1,9 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
-using AddonCourier.Desktop.Gallery;
 using AddonCourier.Engine;
 using AddonCourier.Engine.Hosting;
 using AddonCourier.Engine.Raylib;
+using AddonCourier.Engine.Scene.Files;
 
 namespace AddonCourier.Bench.Window;
 
@@ -23,7 +23,7 @@ public static class GalleryFrameBenchmark
 
         using (var headless = new HeadlessHost(width: Width, height: Height))
         {
-            headless.LoadScene(w => GalleryScene.Compose(w, content));
+            headless.LoadScene(w => new SceneLoader(content).Load(w, AddonCourier.Desktop.AppComposition.GalleryScenePath));
             headless.RunFrames(Warmup);
             var times = new double[frames];
             var before = GC.GetAllocatedBytesForCurrentThread();
@@ -40,7 +40,7 @@ public static class GalleryFrameBenchmark
             return 0;
         }
         using var host = new RaylibHost(WorldServices.InMemory(), new WindowOptions { Width = Width, Height = Height, TargetFps = 0, Resizable = false });
-        host.LoadScene(w => GalleryScene.Compose(w, content));
+        host.LoadScene(w => new SceneLoader(content).Load(w, AddonCourier.Desktop.AppComposition.GalleryScenePath));
         host.Run(Warmup);
         var windowTimes = new double[frames];
         var drawn = 0;

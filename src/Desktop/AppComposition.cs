@@ -7,7 +7,10 @@ using AddonCourier.Desktop.Gallery;
 using AddonCourier.Desktop.MenuDemo;
 using AddonCourier.Desktop.PagesDemo;
 using AddonCourier.Engine;
+using AddonCourier.Engine.Scene;
+using AddonCourier.Engine.Scene.Files;
 using AddonCourier.Engine.Text;
+using AddonCourier.Engine.UI;
 using AddonCourier.Platform.Native.Desktop;
 using AddonCourier.Platform.Store;
 using AddonLoad;
@@ -24,6 +27,8 @@ public sealed class AppComposition
 {
     /// <summary>The app settings, relative to the packaged content.</summary>
     public static readonly string SettingsPath = Path.Combine("settings", "app.json");
+
+    private SceneLoader? _scenes;
 
     private AppComposition(string assetsPath, AppSettings settings, FontPaths fonts)
     {
@@ -107,14 +112,41 @@ public sealed class AppComposition
         if (options.AppPagesDemo is { } appPagesStart)
             return world => AppPagesDemoScene.Compose(world, this, appPagesStart);
         if (options.AdsDemo)
-            return world => AdsDemoScene.Compose(world, AssetsPath, options.AdsDemoShow, options.AdsTest, options.AdsPersonalised);
+        {
+            var inventories = AdsDemoInventories.Load(AssetsPath);
+            return world => AdsDemoScene.Compose(world, AssetsPath, options.AdsDemoShow, options.AdsTest, options.AdsPersonalised,
+                // A demo that drives itself (for screenshots) opens no browser.
+                options.AdsDemoShow == AdsDemoShow.None ? SystemAddress.Open : null, inventories);
+        }
         if (options.AddonPageDemo)
         {
             var data = ReadAddonContent();
             return world => AddonPageDemo.AddonPageDemoScene.Compose(world, AssetsPath, data);
         }
+        if (options.ScenePath is { } path)
+            return Scene(path);
         // Until the app's own scene exists, a run without a scene option opens the gallery.
-        return world => GalleryScene.Compose(world, AssetsPath, options.GalleryDropdownOpen);
+        var gallery = Scene(GalleryScenePath);
+        if (!options.GalleryDropdownOpen)
+            return gallery;
+        return world =>
+        {
+            gallery(world);
+            world.Get<Dropdown>("Gallery/Controls/Dropdown").SceneObject.AddComponent<OpenOnStart>();
+        };
+    }
+
+    public const string GalleryScenePath = "scenes/gallery.json";
+
+    /// <summary>The packaged content's scene files, read and checked once.</summary>
+    public SceneLoader Scenes => _scenes ??= new SceneLoader(AssetsPath);
+
+    /// <summary>A scene file, checked now (before any window) and built when the world loads it.</summary>
+    /// <exception cref="SceneFileException">The file or a template it uses has faults.</exception>
+    public Action<World> Scene(string path)
+    {
+        Scenes.Check(path);
+        return world => Scenes.Load(world, path);
     }
 
     /// <summary>The addon's authored page, read before the window opens so that a content fault stops the run with its message.</summary>

@@ -1,6 +1,7 @@
 using AddonCourier.Engine;
 using AddonCourier.Engine.Diagnostics;
 using AddonCourier.Engine.Raylib;
+using AddonCourier.Engine.Scene.Files;
 using AddonCourier.Engine.Storage;
 using AddonCourier.Engine.Text;
 
@@ -18,9 +19,13 @@ public static class DesktopApp
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException or IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(TerminalText.Escape(e.Message));
             return 1;
         }
+
+        using var instance = SingleInstanceLock.EnterOrSay(paths.ConfigPath, Console.Out);
+        if (instance == null)
+            return 0;
 
         using var log = new SerilogDebugLog(paths.PersistentDataPath);
         var crashReports = CrashReports.Create(dsn: null, paths.PersistentDataPath, log);
@@ -48,6 +53,12 @@ public static class DesktopApp
         catch (Exception e) when (e is SettingsFileException or FontNotFoundException)
         {
             log.Error(e.Message);
+            return 1;
+        }
+        catch (SceneFileException e)
+        {
+            foreach (var error in e.Errors)
+                log.Error(error.ToString());
             return 1;
         }
         try

@@ -51,6 +51,11 @@ public static class DesktopCommandLine
         HelpName = GalleryDropdown,
         Arity = ArgumentArity.ZeroOrOne,
     };
+    private static readonly Option<string> Scene = new("--scene")
+    {
+        Description = "Open this scene file (a path, or one inside the packaged content such as scenes/gallery.json).",
+        HelpName = "path",
+    };
     private static readonly Option<string?> DeliveryDemo = new("--delivery-demo")
     {
         Description = $"Open the addon delivery demo; with a step, press that button at start ({string.Join(", ", DeliveryDemoSteps.Keys)}).",
@@ -65,8 +70,8 @@ public static class DesktopCommandLine
     };
     private static readonly Option<string?> AdsDemo = new("--ads-demo")
     {
-        Description = "Open the ads demo; with an ad's name, show that ad as soon as it has loaded.",
-        HelpName = "interstitial|video|unity-interstitial|unity-video",
+        Description = "Open the ads demo; with an ad's name, show that ad as soon as it has loaded (native-click: click the first native ad once the views are filled).",
+        HelpName = "interstitial|video|unity-interstitial|unity-video|native-click",
         Arity = ArgumentArity.ZeroOrOne,
     };
     private static readonly Option<string?> MenuDemo = new("--menu-demo")
@@ -113,7 +118,7 @@ public static class DesktopCommandLine
     private static readonly Option<string> ConfigDir = new("--config-dir") { Description = "The configuration directory.", HelpName = "dir" };
 
     /// <summary>The options that choose the scene: at most one of them.</summary>
-    private static readonly Option[] Scenes = [Gallery, DeliveryDemo, PagesDemo, AdsDemo, AddonPageDemo, MenuDemo, AppPagesDemo];
+    private static readonly Option[] Scenes = [Gallery, Scene, DeliveryDemo, PagesDemo, AdsDemo, AddonPageDemo, MenuDemo, AppPagesDemo];
 
     static DesktopCommandLine()
     {
@@ -143,13 +148,14 @@ public static class DesktopCommandLine
         ["video"] = AdsDemoShow.Video,
         ["unity-interstitial"] = AdsDemoShow.UnityInterstitial,
         ["unity-video"] = AdsDemoShow.UnityVideo,
+        ["native-click"] = AdsDemoShow.NativeClick,
     };
 
     public static RootCommand Create(Func<DesktopOptions, int> run)
     {
         var root = new RootCommand("AddonCourier: one game addon's page, and the addon delivered to the game.")
         {
-            Gallery, DeliveryDemo, PagesDemo, AdsDemo, MenuDemo, AdsTest, AdsPersonalised, LanguageCode, Screenshot, Frames, DataDir, AssetsDir, ConfigDir,
+            Gallery, Scene, DeliveryDemo, PagesDemo, AdsDemo, MenuDemo, AdsTest, AdsPersonalised, LanguageCode, Screenshot, Frames, DataDir, AssetsDir, ConfigDir,
             SafeAreaOption.Option, AddonPageDemo, AppPagesDemo,
         };
         root.Validators.Add(result =>
@@ -169,6 +175,7 @@ public static class DesktopCommandLine
         {
             Gallery = parse.GetResult(Gallery) != null,
             GalleryDropdownOpen = parse.GetValue(Gallery) == GalleryDropdown,
+            ScenePath = parse.GetValue(Scene),
             DeliveryDemo = parse.GetResult(DeliveryDemo) == null ? null
                 : parse.GetValue(DeliveryDemo) is { } step ? DeliveryDemoSteps[step] : DeliveryDemoStart.Idle,
             PagesDemo = parse.GetResult(PagesDemo) == null ? null

@@ -18,6 +18,9 @@ public sealed record DesktopOptions
     /// <summary>The gallery opens with its dropdown list open.</summary>
     public bool GalleryDropdownOpen { get; init; }
 
+    /// <summary>Open this scene file; null opens another scene.</summary>
+    public string? ScenePath { get; init; }
+
     /// <summary>Open the delivery demo, with this scripted first step; null opens another scene.</summary>
     public DeliveryDemoStart? DeliveryDemo { get; init; }
 

@@ -4,30 +4,17 @@ using AddonCourier.Engine.UI;
 
 namespace AddonCourier.Desktop;
 
-/// <summary>The house look and placement helpers for composing the executable's scenes: positions from the parent's top-left, y down.</summary>
+/// <summary>The house look and builders for the demos still composed in code; placement is <see cref="RectPlacement"/>'s (scene files use the same presets).</summary>
 internal static class DesktopUi
 {
     public static readonly Color Page = Hex("#1E2230"), Card = Hex("#2A3042"), CardLight = Hex("#363E55"),
         Accent = Hex("#4FC3F7"), TextColor = Hex("#ECEFF4"), Muted = Hex("#9AA3B5");
 
-    public static SceneObject Box(SceneObject parent, string name, float x, float y, float width, float height)
-    {
-        var obj = parent.CreateChild(name);
-        var t = obj.Transform;
-        t.AnchorMin = t.AnchorMax = t.Pivot = new Vector2(0, 1);
-        t.AnchoredPosition = new Vector2(x, -y);
-        t.SizeDelta = new Vector2(width, height);
-        return obj;
-    }
+    public static SceneObject Box(SceneObject parent, string name, float x, float y, float width, float height) =>
+        parent.CreateChild(name, RectPlacement.TopLeft(x, y, width, height));
 
     /// <summary>A child covering its parent, less <paramref name="inset"/> on every side.</summary>
-    public static SceneObject Fill(SceneObject parent, string name, float inset = 0)
-    {
-        var obj = parent.CreateChild(name);
-        obj.Transform.Stretch();
-        obj.Transform.SizeDelta = new Vector2(-2 * inset);
-        return obj;
-    }
+    public static SceneObject Fill(SceneObject parent, string name, float inset = 0) => parent.CreateChild(name, RectPlacement.Stretch(inset));
 
     public static ImageView Image(SceneObject parent, string name, float x, float y, float width, float height, Color color, Sprite? sprite = null)
     {

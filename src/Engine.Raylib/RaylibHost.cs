@@ -6,12 +6,21 @@ using Rl = Raylib_cs.Raylib;
 namespace AddonCourier.Engine.Raylib;
 
 /// <summary>
-/// A world in a native window: each frame reads the mouse, the wheel and the back key, runs the frame loop with
-/// the real (bounded) frame time and draws with the GPU. Raylib has one window per process, and its GL context
-/// belongs to the thread that made the host: use the host on that thread only.
+/// A world in a native window: each frame reads the mouse (every press and release since the last frame), the
+/// wheel and the back key, runs the frame loop with the real (bounded) frame time and draws with the GPU. Raylib
+/// has one window per process, and its GL context belongs to the thread that made the host: use the host on that
+/// thread only.
 /// </summary>
 public sealed class RaylibHost : IDisposable
 {
+    // A server that never sends raw events for the pointer would leave the button up for ever: after this many
+    // frames of a held button with no raw edge ever seen, the host goes back to the sampled state.
+    private const int SilentRawFramesAllowed = 5;
+
+    private X11ButtonEdges? _buttonEdges;
+    private readonly List<PointerEdge> _edges = [];
+    private bool _rawEdgeSeen;
+    private int _silentRawFrames;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly int _targetFps;
     private double _lastFrameStart = double.NaN;
@@ -45,6 +54,7 @@ public sealed class RaylibHost : IDisposable
         Renderer = new RaylibRenderBackend(World.Log);
         Audio = new RaylibAudioBackend(World.Log);
         World.Audio.Backend = Audio;
+        _buttonEdges = X11ButtonEdges.TryOpen();
     }
 
     public World World { get; }
@@ -90,17 +100,36 @@ public sealed class RaylibHost : IDisposable
             World.Screen.SetSize(width, height);
     }
 
-    private static InputFrame ReadInput()
+    private InputFrame ReadInput()
     {
         var window = new Vector2(Rl.GetScreenWidth(), Rl.GetScreenHeight());
         var render = new Vector2(Rl.GetRenderWidth(), Rl.GetRenderHeight());
-        return new InputFrame
+        var position = PointerMapping.ToScreen(Rl.GetMousePosition(), window, render);
+        var frame = new InputFrame
         {
             PointerHeld = Rl.IsMouseButtonDown(MouseButton.Left),
-            PointerPosition = PointerMapping.ToScreen(Rl.GetMousePosition(), window, render),
+            PointerPosition = position,
             BackPressed = Rl.IsKeyPressed(KeyboardKey.Escape),
             WheelDelta = Rl.GetMouseWheelMove(),
         };
+        if (_buttonEdges != null)
+        {
+            // Each press and release on its own, so one that came and went between two frames is still seen.
+            _edges.Clear();
+            _buttonEdges.Drain(_edges, position, Rl.IsCursorOnScreen());
+            _rawEdgeSeen |= _edges.Count > 0;
+            _silentRawFrames = !_rawEdgeSeen && frame.PointerHeld ? _silentRawFrames + 1 : 0;
+            if (_silentRawFrames > SilentRawFramesAllowed)
+            {
+                World.Log.Info("The X server sends no raw button events; the pointer is read once per frame");
+                _buttonEdges.Dispose();
+                _buttonEdges = null;
+                return frame;
+            }
+            frame.PointerHeld = _buttonEdges.Held;
+            frame.PointerEdges = _edges.Count > 0 ? [.. _edges] : null;
+        }
+        return frame;
     }
 
     public void Dispose()
@@ -108,6 +137,7 @@ public sealed class RaylibHost : IDisposable
         if (_disposed)
             return;
         _disposed = true;
+        _buttonEdges?.Dispose();
         World.Audio.Backend = null!; // back to silence: the device closes below
         Audio.Dispose();
         Renderer.Dispose();

@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using AddonCourier.Engine.Diagnostics;
 using EditorScripts;
 using UI.UIStates;
 
@@ -33,7 +34,7 @@ internal static class ToolCommands
         // With nothing asked, the help is the answer; a usage error is one line that the help would bury.
         if (parsed.Errors.Count > 0 && args.Length > 0)
         {
-            error.WriteLine(string.Join(" ", parsed.Errors.Select(e => e.Message)) + " (see --help)");
+            error.WriteLine(TerminalText.Escape(string.Join(" ", parsed.Errors.Select(e => e.Message))) + " (see --help)");
             return Failed;
         }
 
@@ -189,15 +190,16 @@ internal static class ToolCommands
 
     private static int Fail(TextWriter error, string subject, string cause)
     {
-        error.WriteLine($"{subject}: {OneLine(cause)}");
+        error.WriteLine($"{TerminalText.Escape(subject)}: {OneLine(cause)}");
         return Failed;
     }
 
-    // Messages may quote a piece of the file with its line feeds; the report stays one readable line.
+    // Messages may quote a piece of the file with its line feeds or control characters; the report stays one
+    // readable line that cannot drive the terminal.
     private static string OneLine(string text)
     {
         const int Longest = 200;
-        text = text.Replace("\r", "", StringComparison.Ordinal).Replace("\n", "\\n", StringComparison.Ordinal);
+        text = TerminalText.Escape(text);
         return text.Length <= Longest ? text : text[..Longest] + "…";
     }
 }

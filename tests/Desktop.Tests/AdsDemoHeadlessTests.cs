@@ -17,7 +17,7 @@ public class AdsDemoHeadlessTests
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
 
     [Fact]
-    public void The_demo_shows_a_banner_and_runs_an_interstitial_and_a_consent_change_from_its_buttons()
+    public void The_demo_fills_its_native_views_shows_a_banner_and_runs_an_interstitial_a_native_click_and_a_consent_change()
     {
         var content = ContentWithLocalKeysUrl();
         var log = new RecordingDebugLog();
@@ -27,11 +27,13 @@ public class AdsDemoHeadlessTests
         host.LoadScene(w => demo = AdsDemoScene.Compose(w, content));
         var page = host.World.Roots.Single(r => r.Name == "Ads demo");
         var admob = AdmobNetwork.Of(host.World);
+        var ads = demo.adsController;
 
-        Assert.True(host.RunUntil(() => demo.AdmobInter.IsAdLoaded() && demo.UnityVideo.IsAdLoaded() && admob.Banners[0].IsShowing, Patience));
+        Assert.True(host.RunUntil(() => ads.IsInterAdLoaded() && ads.VideoAd!.IsAdLoaded() && admob.Banners[0].IsShowing
+            && demo.nativeViews.All(v => v.SceneObject.ActiveSelf), Patience));
         Assert.Single(log.Errors, e => e.StartsWith("DownloadConfigError: "));
 
-        host.Tap(Center(page.FindChild("Interstitial Admob")!));
+        host.Tap(Center(page.FindChild("Interstitial")!));
         host.RunScript();
         Assert.NotNull(admob.Showing);
         Assert.Equal(0f, host.World.Time.TimeScale);
@@ -40,7 +42,15 @@ public class AdsDemoHeadlessTests
         host.RunScript();
         Assert.True(host.RunUntil(() => host.World.Time.TimeScale == 1f, Patience));
         host.RunFrame();
-        Assert.Equal("Admob interstitial: <b>Watched</b>", demo.Result.Text);
+        Assert.Equal("Interstitial over: reward actions ran <b>1</b>×", demo.Result.Text);
+        Assert.Contains("cool-down", demo.interLabel.Text);
+
+        var native = demo.nativeViews[0];
+        var headline = native.HeadlineText!.Text;
+        host.Tap(Center(native.ButtonText!));
+        host.RunScript();
+        Assert.True(host.RunUntil(() => native.HeadlineText.Text != headline, Patience));
+        Assert.Single(log.Infos, l => l.StartsWith("Ad click-through: https://example.com/addons/"));
 
         host.Tap(Center(page.FindChild("Consent")!));
         host.RunScript();

@@ -48,6 +48,7 @@ public class CommandLineTests
     [InlineData("--ads-demo", true, AdsDemoShow.None, false, false)]
     [InlineData("--ads-demo unity-video --ads-test", true, AdsDemoShow.UnityVideo, true, false)]
     [InlineData("--ads-demo interstitial --ads-personalised", true, AdsDemoShow.Interstitial, false, true)]
+    [InlineData("--ads-demo native-click", true, AdsDemoShow.NativeClick, false, false)]
     [InlineData("--gallery", false, AdsDemoShow.None, false, false)]
     public void AdsDemoMayShowAnAdOnceLoaded(string args, bool demo, AdsDemoShow show, bool test, bool personalised)
     {

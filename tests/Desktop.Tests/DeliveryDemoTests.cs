@@ -89,7 +89,8 @@ public sealed class DeliveryDemoTests : IDisposable
         _host.Tap(Center(demo.GetFromServer));
         RunUntil(() => _plugins.Messages.IsOpen, "no message came up");
 
-        var expected = DeliveryDemoTexts.ConnectionError.Single(t => t.Language == LanguageId.Russian).Item;
+        var expected = demo.Loader.connectionErrorMessageBoxLocalizedStrings.Single(t => t.Language == LanguageId.Russian).Item;
+        Assert.StartsWith("Нет подключения к интернету", expected);
         Assert.Equal(LanguageId.Russian, NowLanguage.Instance.Language);
         Assert.Equal(expected, _plugins.Messages.Current);
         Assert.Equal(expected, _plugins.Dialog!.Message.Text);

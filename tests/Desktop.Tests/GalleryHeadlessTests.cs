@@ -4,6 +4,7 @@ using AddonCourier.Engine;
 using AddonCourier.Engine.Hosting;
 using AddonCourier.Engine.Rendering;
 using AddonCourier.Engine.Scene;
+using AddonCourier.Engine.Scene.Files;
 using AddonCourier.Engine.Storage;
 using AddonCourier.Engine.UI;
 using static AddonCourier.TestSupport.TapPoints;
@@ -77,7 +78,7 @@ public class GalleryHeadlessTests
         var log = new RecordingDebugLog();
         var reports = new RecordingCrashReports();
         var host = new HeadlessHost(new WorldServices(log, reports, StoredPreferences.InMemory(), AppPaths.Temporary()), 450, 800);
-        host.LoadScene(w => GalleryScene.Compose(w, Content));
+        host.LoadScene(w => new SceneLoader(Content).Load(w, AppComposition.GalleryScenePath));
         return (host, log, reports);
     }
 

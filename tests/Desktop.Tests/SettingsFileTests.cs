@@ -40,6 +40,29 @@ public class SettingsFileTests
     }
 
     [Fact]
+    public void An_ad_inventory_that_cannot_work_stops_the_ads_demo_before_a_window_with_its_file_entry_and_reason()
+    {
+        using var folder = new TempFolder();
+        var packaged = Path.GetDirectoryName(Content)!;
+        foreach (var file in Directory.EnumerateFiles(packaged, "*", SearchOption.AllDirectories)
+                     .Where(f => f.Contains($"{Path.DirectorySeparatorChar}settings{Path.DirectorySeparatorChar}") || f.Contains($"{Path.DirectorySeparatorChar}ads{Path.DirectorySeparatorChar}")))
+        {
+            var copy = Path.Combine(folder.Path, "assets", Path.GetRelativePath(packaged, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+            File.Copy(file, copy);
+        }
+        var inventory = Path.Combine(folder.Path, "assets", "ads", "admob", "inventory.json");
+        File.WriteAllText(inventory, File.ReadAllText(inventory).Replace("\"loadLatencySeconds\": 0.8", "\"loadLatencySeconds\": 1e9"));
+
+        var run = DesktopProcess.Run(
+            ["--ads-demo", "--assets-dir", Path.Combine(folder.Path, "assets"), "--data-dir", folder["data"], "--config-dir", folder["config"]],
+            new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+
+        Assert.True(run.ExitCode == 1, $"Exit code {run.ExitCode}: {run.Error}");
+        Assert.Contains($"{inventory}: behaviour.loadLatencySeconds: 1000000000 is not from 0 to 60 seconds", run.Error);
+    }
+
+    [Fact]
     public void The_app_settings_font_path_chooses_the_font_before_any_window()
     {
         using var folder = new TempFolder();

@@ -20,6 +20,7 @@ internal static class TestAds
             new HouseCreative("banner", AdFormat.Banner) { ClickUrl = new Uri("https://example.com/banner") },
             new HouseCreative("inter", AdFormat.Interstitial),
             new HouseCreative("video", AdFormat.Rewarded) { DurationSeconds = 1, RewardKind = "coins", RewardAmount = 3 },
+            new HouseCreative("native", AdFormat.Native) { Advertiser = "Maker", Headline = "Headline", ClickUrl = new Uri("https://example.com/native") },
         ],
         TestAdUnits = new HashSet<string> { "test-unit" },
         Placements = new Dictionary<string, AdFormat>

@@ -24,6 +24,43 @@ public class ToolCommandsTests
         Assert.Equal("a.mcpack", Assert.Single(zip.Entries).FullName);
     }
 
+    [LinuxTheory]
+    [InlineData("named pipe", "f.mcpack is a named pipe, not a regular file; only regular files are packed")]
+    [InlineData("device link", "zero.mcpack is a character device, not a regular file; only regular files are packed")]
+    public void Pack_refuses_special_files_in_one_line_and_leaves_no_bundle(string kind, string cause)
+    {
+        using var folder = new TempFolder();
+        folder.File("a.mcpack", "a");
+        if (kind == "named pipe")
+            SpecialFiles.NamedPipe(folder["f.mcpack"]);
+        else
+            File.CreateSymbolicLink(folder["zero.mcpack"], "/dev/zero");
+        var before = folder.Names();
+
+        var run = ToolRun.Of("pack", folder.Path);
+
+        Assert.Equal((1, "", folder.Path + ": " + cause + "\n"), (run.ExitCode, run.Output, run.Error));
+        Assert.Equal(before, folder.Names());
+    }
+
+    [LinuxFact]
+    public void Pack_follows_a_link_to_a_regular_file_and_stores_its_content()
+    {
+        using var outside = new TempFolder();
+        var target = outside.File("real.mcpack", "real content");
+        using var folder = new TempFolder();
+        File.CreateSymbolicLink(folder["linked.mcpack"], target);
+
+        var run = ToolRun.Of("pack", folder.Path);
+
+        Assert.Equal(0, run.ExitCode);
+        // The bundle's path, then its SHA-256.
+        using var zip = ZipFile.OpenRead(run.OutputLines[0]);
+        var entry = Assert.Single(zip.Entries);
+        using var reader = new StreamReader(entry.Open());
+        Assert.Equal(("linked.mcpack", "real content"), (entry.FullName, reader.ReadToEnd()));
+    }
+
     [Fact]
     public void Pack_of_a_folder_without_addons_fails_with_the_log_line()
     {
@@ -81,6 +118,32 @@ public class ToolCommandsTests
 
         Assert.Equal((1, ""), (run.ExitCode, run.Output));
         Assert.Contains(cause, Assert.Single(run.ErrorLines));
+    }
+
+    [Theory]
+    [InlineData("describe", "new\nline\u001b[2J", @"new\nline\x1b[2J")]
+    [InlineData("pack", "tab\tand\rreturn", @"tab\tand\rreturn")]
+    public void Control_characters_of_a_path_are_escaped_in_the_error_line(string command, string name, string shown)
+    {
+        using var folder = new TempFolder();
+
+        var run = ToolRun.Of(command, Path.Join(folder.Path, name));
+
+        Assert.Equal(Path.Join(folder.Path, shown) + ": " + (command == "pack" ? "folder" : "file") + " not found",
+            Assert.Single(run.ErrorLines));
+    }
+
+    [Fact]
+    public void Nul_and_escape_from_a_description_file_are_not_echoed_raw()
+    {
+        using var folder = new TempFolder();
+        var file = folder.File("description.txt", "e\0\u001b]0;title\u0007\n\n\nText");
+
+        var run = ToolRun.Of("describe", file);
+
+        var line = Assert.Single(run.ErrorLines);
+        Assert.Contains(@"Неизвестный язык e\x00\x1b]0;title\x07", line);
+        Assert.DoesNotContain(line, c => char.IsControl(c));
     }
 
     [Theory]

@@ -10,6 +10,7 @@ namespace AddonLoad;
 /// start, progress and end, shows a localized native message for each failure, and hands the fetched file
 /// to the game.
 /// </summary>
+[SceneComponent]
 public sealed class AddonLoader : Component
 {
     /// <summary>Where the game keeps its data on a phone; the game counts as installed when it exists.</summary>

@@ -1,5 +1,6 @@
 using System.IO.Compression;
 using AddonCourier.Engine.Diagnostics;
+using AddonCourier.Engine.Storage;
 
 namespace EditorScripts;
 
@@ -23,6 +24,14 @@ public static class McaddonCreator
         {
             log.Error("None addon is exist in folder " + path);
             return null;
+        }
+
+        // A named pipe would stop the packing for ever and a link to a device would fill the disk: refuse before writing.
+        foreach (var addon in addons)
+        {
+            var kind = FileKinds.Of(addon);
+            if (kind != FileKind.Regular)
+                throw new IOException($"{Path.GetFileName(addon)} is {FileKinds.Describe(kind)}, not a regular file; only regular files are packed");
         }
 
         var bundle = Path.GetFullPath(Path.Join(path, Path.GetRandomFileName() + ".mcaddon"));

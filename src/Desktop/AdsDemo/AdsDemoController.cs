@@ -1,171 +1,111 @@
 using AD;
-using AD.AdsInterfaces;
-using AD.Settings;
+using AD.Native;
 using AddonCourier.Engine.Scene;
 using AddonCourier.Engine.UI;
 using AddonCourier.Platform.Admob;
-using AddonCourier.Platform.UnityAds;
 using AdmobAds = AD.Admob;
 using UnityAdsAds = AD.UnityAds;
 
 namespace AddonCourier.Desktop.AdsDemo;
 
 /// <summary>
-/// Runs the demo: starts both networks as the app does (the first once its keys have loaded, the second once
-/// its SDK has started), shows the first banner to load, and puts each network's interstitial and rewarded
-/// video on a button, with what each is doing and the last outcome.
+/// The demo page over the app's own ads facade: it asks the ads controller to start loading (as the loading
+/// screen does), runs the interstitial and the rewarded video through ads runners whose reward actions it
+/// counts, and shows what the facade is doing: the banner chosen, what is loaded, the cool-downs as they run.
 /// </summary>
 public sealed class AdsDemoController : Component
 {
-    private readonly List<(Func<IAds> Ad, string Network, RichTextView Label, string Kind)> _buttons = [];
-    private AdmobAds.BannerAd _admobBanner = null!;
-    private AdmobAds.InterAd _admobInter = null!;
-    private AdmobAds.VideoAd _admobVideo = null!;
-    private UnityAdsAds.BannerAd _unityBanner = null!;
-    private UnityAdsAds.InterAd _unityInter = null!;
-    private UnityAdsAds.VideoAd _unityVideo = null!;
-    private IBanner? _shownBanner;
-    private string _admobState = "loading keys…", _unityState = "starting…";
+    public AdsController adsController = null!;
+    public AdsRunner interRunner = null!;
+    public AdsRunner videoRunner = null!;
+    public RichTextView status = null!;
+    public RichTextView result = null!;
+    public RichTextView clock = null!;
+    public RichTextView consentLabel = null!;
+    public RichTextView interLabel = null!;
+    public RichTextView videoLabel = null!;
+    public List<NativeComponentsContainer> nativeViews = [];
+    public AdsDemoShow showOnLoad;
+
+    private int _interRewards, _videoRewards;
     private bool _autoShown;
 
-    public AdSettings Settings { get; set; } = null!;
-    public CanvasGroup Blocker { get; set; } = null!;
-    public RichTextView Status { get; set; } = null!;
-    public RichTextView Result { get; set; } = null!;
-    public RichTextView Clock { get; set; } = null!;
-    public RichTextView ConsentLabel { get; set; } = null!;
-    public AdsDemoShow ShowOnLoad { get; set; }
-
-    public IAds AdmobInter => _admobInter;
-    public IAds AdmobVideo => _admobVideo;
-    public IAds UnityInter => _unityInter;
-    public IAds UnityVideo => _unityVideo;
+    public RichTextView Result => result;
 
     protected override void OnCreate()
     {
-        _admobBanner = new AdmobAds.BannerAd(Settings);
-        _admobInter = new AdmobAds.InterAd(Settings, Blocker);
-        _admobVideo = new AdmobAds.VideoAd(Settings);
-        _unityBanner = new UnityAdsAds.BannerAd(Settings);
-        _unityInter = new UnityAdsAds.InterAd(Settings, Blocker);
-        _unityVideo = new UnityAdsAds.VideoAd(Settings);
+        interRunner.rewardActions?.Bind(() => result.Text = $"Interstitial over: reward actions ran <b>{++_interRewards}</b>×");
+        videoRunner.rewardActions?.Bind(() => result.Text = $"Rewarded video over: reward actions ran <b>{++_videoRewards}</b>×");
     }
 
-    /// <summary>Puts a full-screen ad on a button; its label tells whether it is ready.</summary>
-    public void Bind(Button button, RichTextView label, string kind, string network)
+    protected override void OnStart() => adsController.StartLoadingAds();
+
+    public void ShowInterstitial()
     {
-        Func<IAds> ad = (kind, network) switch
-        {
-            ("Interstitial", "Admob") => () => _admobInter,
-            ("Interstitial", _) => () => _unityInter,
-            (_, "Admob") => () => _admobVideo,
-            _ => () => _unityVideo,
-        };
-        _buttons.Add((ad, network, label, kind));
-        button.OnClick.AddListener(() => Show(ad(), $"{network} {kind.ToLowerInvariant()}"));
+        result.Text = "Interstitial asked for…";
+        interRunner.ShowInterAdWithRewardAction();
+    }
+
+    public void ShowVideo()
+    {
+        result.Text = "Rewarded video asked for…";
+        videoRunner.ShowVideoAdWithRewardAction();
     }
 
     public void ToggleConsent()
     {
-        var allow = !Settings.AdmobSettings.IsPersonalizeAds;
-        Settings.AdmobSettings.IsPersonalizeAds = allow;
-        Settings.UnityAdsSettings.IsPersonalizeAds = allow;
-        Result.Text = allow ? "Personalised ads allowed: the next loads ask for them." : "Personalised ads refused: the next loads ask for non-personalised ads.";
-    }
-
-    protected override void OnStart()
-    {
-        var admob = Settings.AdmobSettings;
-        admob.OnLoadActualKeysEnd += StartAdmob;
-        _ = LoadKeys(admob);
-        var unity = Settings.UnityAdsSettings;
-        unity.OnInitializeComplete += StartUnityAds;
-        unity.StartLoadingAds(Settings.IsTestAds);
-        if (!admob.IsEnabled)
-            _admobState = "disabled";
-    }
-
-    private async Task LoadKeys(AdmobSettings admob)
-    {
-        try
-        {
-            await admob.LoadActualKeys();
-        }
-        catch (Exception e)
-        {
-            _admobState = "keys unreadable: not started";
-            World.Log.Error("The keys configuration is not readable: " + e.Message);
-        }
-    }
-
-    private void StartAdmob(AdmobKeys keys)
-    {
-        Settings.AdmobSettings.OnLoadActualKeysEnd -= StartAdmob;
-        _admobState = ReferenceEquals(keys, Settings.defaultKeys) ? "started with the default keys" : "started with downloaded keys";
-        AdmobNetwork.Of(World).Start();
-        _admobBanner.OnLoadedEvent += OnBannerLoaded;
-        _admobBanner.Initialize(keys.BannerId);
-        _admobInter.Initialize(keys.InterstitialAdId);
-        _admobVideo.Initialize(keys.RewardedAdId);
-    }
-
-    private void StartUnityAds()
-    {
-        Settings.UnityAdsSettings.OnInitializeComplete -= StartUnityAds;
-        _unityState = Settings.UnityAdsSettings.IsEnabled ? "started" + (Settings.IsTestAds ? " in test mode" : "") : "started, disabled";
-        _unityBanner.OnLoadedEvent += OnBannerLoaded;
-        _unityBanner.LoadAd();
-        _unityInter.LoadAd();
-        _unityVideo.LoadAd();
-    }
-
-    // The first network announces its banner on its own thread: the choice is made on the main thread.
-    private void OnBannerLoaded(IBanner banner) => World.Executor.Enqueue(() =>
-    {
-        if (_shownBanner != null)
-            return;
-        _shownBanner = banner;
-        banner.Show();
-    });
-
-    private void Show(IAds ad, string what)
-    {
-        Result.Text = $"{what}: showing…";
-        ad.ShowAd(result => Result.Text = $"{what}: <b>{result}</b>");
+        var settings = adsController.adSettings;
+        var allow = !settings.AdmobSettings.IsPersonalizeAds;
+        settings.AdmobSettings.IsPersonalizeAds = allow;
+        settings.UnityAdsSettings.IsPersonalizeAds = allow;
+        result.Text = allow ? "Personalised ads allowed: the next loads ask for them." : "Personalised ads refused: the next loads ask for non-personalised ads.";
     }
 
     protected override void OnFrame()
     {
-        if (ShowOnLoad != AdsDemoShow.None && !_autoShown)
+        if (showOnLoad == AdsDemoShow.None || _autoShown)
+            return;
+        switch (showOnLoad)
         {
-            var (ad, what) = ShowOnLoad switch
-            {
-                AdsDemoShow.Interstitial => ((IAds)_admobInter, "Admob interstitial"),
-                AdsDemoShow.Video => (_admobVideo, "Admob rewarded video"),
-                AdsDemoShow.UnityInterstitial => (_unityInter, "UnityAds interstitial"),
-                _ => (_unityVideo, "UnityAds rewarded video"),
-            };
-            if (ad.IsAdLoaded())
-            {
+            case AdsDemoShow.Interstitial or AdsDemoShow.UnityInterstitial when adsController.IsInterAdLoaded():
                 _autoShown = true;
-                Show(ad, what);
-            }
+                ShowInterstitial();
+                break;
+            case AdsDemoShow.Video or AdsDemoShow.UnityVideo when adsController.VideoAd!.IsAdLoaded():
+                _autoShown = true;
+                ShowVideo();
+                break;
+            case AdsDemoShow.NativeClick when nativeViews.All(v => v.SceneObject.ActiveSelf) && adsController.NativeAd!.StoredAds > 0:
+                _autoShown = true;
+                var first = nativeViews[0].HeadlineText!.SceneObject;
+                AdmobNetwork.Of(World).NativeAdShownBy(first)?.Click();
+                break;
         }
     }
 
     protected override void OnLateFrame()
     {
-        foreach (var (ad, network, label, kind) in _buttons)
-            label.Text = $"<b>{kind}</b>\n<size=30><color=#9AA3B5>{network} · {(ad().IsAdLoaded() ? "<color=#81C784>ready</color>" : "loading…")}</color></size>";
-        var banner = _shownBanner switch
+        var settings = adsController.adSettings;
+        var time = World.Time;
+        var now = time.UnscaledElapsedTime;
+        interLabel.Text = $"<b>Interstitial</b>\n<size=30><color=#D0D4E4>{State(adsController.InterAd!, now)}</color></size>";
+        videoLabel.Text = $"<b>Rewarded video</b>\n<size=30><color=#D0D4E4>{State(adsController.VideoAd!, now)}</color></size>";
+        var banner = adsController.BannerAd?.FirstLoadedBanner switch
         {
             AdmobAds.BannerAd => "the first network's",
             UnityAdsAds.BannerAd => "the second network's",
-            _ => "none yet",
+            _ => "none loaded yet",
         };
-        Status.Text = $"<b>Admob</b>  {_admobState}\n<b>UnityAds</b>  {_unityState}\n<b>Banner</b>  {banner}";
-        ConsentLabel.Text = $"<b>Personalised ads: {(Settings.AdmobSettings.IsPersonalizeAds ? "allowed" : "refused")}</b>\n<size=30><color=#9AA3B5>tap to change</color></size>";
-        var time = World.Time;
-        Clock.Text = $"App clock <b>{time.ElapsedTime:0.0} s</b>  ·  time scale <b>{time.TimeScale:0}</b>{(Blocker.BlocksRaycasts ? "  ·  <color=#FFB74D>taps blocked</color>" : "")}";
+        var pool = adsController.NativeAd!;
+        status.Text =
+            $"<b>Networks</b>  first {(settings.AdmobSettings.IsEnabled ? "on" : "off")} · second {(settings.UnityAdsSettings.IsEnabled ? "on" : "off")}{(settings.IsTestAds ? " · test mode" : "")}\n" +
+            $"<b>Banner</b>  {banner}\n<b>Native ads</b>  {pool.WaitingViews} views waiting · {pool.StoredAds} stored";
+        consentLabel.Text = $"<b>Personalised ads: {(settings.AdmobSettings.IsPersonalizeAds ? "allowed" : "refused")}</b>\n<size=30><color=#D0D4E4>tap to change</color></size>";
+        clock.Text = $"App clock <b>{time.ElapsedTime:0.0} s</b>  ·  time scale <b>{time.TimeScale:0}</b>{(adsController.blockingImage.BlocksRaycasts ? "  ·  <color=#FFB74D>taps blocked</color>" : "")}";
     }
+
+    private static string State(AdMediationBaseClass mediation, double now) =>
+        !mediation.IsCoolDownEnd ? $"<color=#FFB74D>cool-down {Math.Max(0, mediation.CoolDownEndsAt - now):0.0} s</color>"
+        : mediation.IsAdLoaded() ? "<color=#81C784>ready</color>"
+        : "loading…";
 }

@@ -8,6 +8,7 @@ namespace AddonCourier.Desktop.DeliveryDemo;
 /// Follows the loader's events: a status line with the result's name, a progress bar with its percentage,
 /// the Stop button usable only while a load runs, and the latest events in order.
 /// </summary>
+[SceneComponent]
 public sealed class DeliveryProgressView : Component
 {
     private const int ShownEvents = 12;
@@ -15,12 +16,12 @@ public sealed class DeliveryProgressView : Component
     private readonly List<string> _events = [];
     private int _running, _progressReports;
 
-    public required AddonLoader Loader { get; init; }
-    public required RichTextView Status { get; init; }
-    public required ImageView Bar { get; init; }
-    public required RichTextView Percent { get; init; }
-    public required Button Stop { get; init; }
-    public required RichTextView Events { get; init; }
+    public AddonLoader Loader { get; set; } = null!;
+    public RichTextView Status { get; set; } = null!;
+    public ImageView Bar { get; set; } = null!;
+    public RichTextView Percent { get; set; } = null!;
+    public Button Stop { get; set; } = null!;
+    public RichTextView Events { get; set; } = null!;
 
     /// <summary>Loads started and not yet ended: an aborted load ends after the one that replaced it has started.</summary>
     public int Running => _running;

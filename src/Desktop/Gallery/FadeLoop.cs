@@ -4,6 +4,7 @@ using AddonCourier.Engine.UI;
 namespace AddonCourier.Desktop.Gallery;
 
 /// <summary>Fades its canvas group out and in again, forever.</summary>
+[SceneComponent]
 internal sealed class FadeLoop : Component
 {
     private CanvasGroup? _group;

@@ -4,6 +4,7 @@ using AddonCourier.Engine.UI;
 namespace AddonCourier.Desktop.Gallery;
 
 /// <summary>Says which link of its rich text was tapped.</summary>
+[SceneComponent]
 internal sealed class LinkReporter : Component, ITapHandler
 {
     public RichTextView? Status { get; set; }

@@ -6,6 +6,7 @@ using AddonCourier.Engine.UI;
 namespace AddonCourier.Desktop.Gallery;
 
 /// <summary>A burst of particles wherever the pointer goes down; one greets the page when it opens.</summary>
+[SceneComponent]
 internal sealed class TapBurst : Component
 {
     public ParticleEmitter? Emitter { get; set; }

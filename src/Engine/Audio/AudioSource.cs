@@ -3,6 +3,7 @@ using AddonCourier.Engine.Scene;
 namespace AddonCourier.Engine.Audio;
 
 /// <summary>Plays sounds from a scene object through the world's audio (and its master volume).</summary>
+[SceneComponent]
 public sealed class AudioSource : Component
 {
     private float _volume = 1f;

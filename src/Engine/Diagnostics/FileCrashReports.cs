@@ -1,18 +1,21 @@
 using System.Text;
 using System.Text.Json;
 using System.Threading.Channels;
+using AddonCourier.Engine.Storage;
 
 namespace AddonCourier.Engine.Diagnostics;
 
 /// <summary>
 /// Crash reports kept on this machine: one JSON object a line in <c>&lt;data&gt;/crash-reports.jsonl</c>. A report is
 /// formed on the caller's thread (cheap) and written by a background task, so reporting never waits for the disk.
-/// Failures to write are logged once per run of failures and never reach the caller.
+/// Several processes may report into one file: each batch is appended whole under the file's lock. Failures to
+/// write are logged once per run of failures and never reach the caller.
 /// </summary>
 public sealed class FileCrashReports : CrashReports, IDisposable
 {
     public const string FileName = "crash-reports.jsonl";
     private const int QueueLimit = 1000;
+    private static readonly TimeSpan LockWait = TimeSpan.FromSeconds(10);
 
     private readonly DebugLog _log;
     private readonly Channel<string> _queue;
@@ -113,7 +116,7 @@ public sealed class FileCrashReports : CrashReports, IDisposable
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-                await File.AppendAllTextAsync(FilePath, batch.ToString()).ConfigureAwait(false);
+                AppendLocked(Encoding.UTF8.GetBytes(batch.ToString()));
                 _failing = false;
             }
             catch (Exception e)
@@ -124,6 +127,25 @@ public sealed class FileCrashReports : CrashReports, IDisposable
             }
             Interlocked.Add(ref _handled, count);
         }
+    }
+
+    /// <summary>
+    /// Appends whole lines in one write under the file's lock, so reports of two processes never splice. A line
+    /// that a killed writer left without its end is closed first, so the next report starts a line of its own.
+    /// </summary>
+    private void AppendLocked(byte[] lines)
+    {
+        using var file = FileLocks.OpenExclusive(FilePath, FileMode.OpenOrCreate, FileAccess.ReadWrite, LockWait, bufferSize: 0);
+        var length = file.Length;
+        if (length > 0)
+        {
+            file.Position = length - 1;
+            if (file.ReadByte() != '\n')
+                file.WriteByte((byte)'\n');
+        }
+        file.Position = file.Length;
+        file.Write(lines);
+        file.Flush(flushToDisk: false);
     }
 
     private void TryLog(string message, Exception e)

@@ -31,13 +31,14 @@ public sealed class HeadlessHost : IDisposable
         var frame = _input;
         frame.BackPressed = false;
         frame.WheelDelta = 0;
+        frame.PointerEdges = null;
         if (_script.TryDequeue(out var step))
         {
             var builder = new InputFrameBuilder(frame);
             step(builder);
             frame = builder.Frame;
         }
-        _input = frame with { BackPressed = false, WheelDelta = 0 };
+        _input = frame with { BackPressed = false, WheelDelta = 0, PointerEdges = null };
         FrameLoop.RunFrame(World, frame, FrameTime);
     }
 
@@ -79,11 +80,26 @@ public sealed class HeadlessHost : IDisposable
     public void Wheel(float delta) => _script.Enqueue(b => b.Frame = b.Frame with { WheelDelta = delta });
     public void PressBack() => _script.Enqueue(b => b.Frame = b.Frame with { BackPressed = true });
 
+    /// <summary>Presses and releases at a point between two frames, as a quick click or a touchpad tap does: one frame of script.</summary>
+    public void QuickTap(Vector2 screenPoint) => _script.Enqueue(b => b.Frame = b.Frame with
+    {
+        PointerHeld = false,
+        PointerPosition = screenPoint,
+        PointerEdges = [new PointerEdge(true, screenPoint), new PointerEdge(false, screenPoint)],
+    });
+
     /// <summary>Presses and releases at a point: two frames of script.</summary>
     public void Tap(Vector2 screenPoint)
     {
         PointerDown(screenPoint);
         PointerUp(screenPoint);
+    }
+
+    /// <summary>Taps the centre of an object's rect and runs the script, as a user's finger would.</summary>
+    public void TapObject(Scene.SceneObject target)
+    {
+        Tap(target.Transform.WorldRect.Center);
+        RunScript();
     }
 
     /// <summary>Presses at <paramref name="from"/>, moves in <paramref name="steps"/> even steps, releases at <paramref name="to"/>.</summary>

@@ -9,6 +9,7 @@ namespace AddonCourier.Engine.Physics;
 /// in the object's own units (x, y); the box is centred on the pivot moved by the offset. Depth (z) is kept
 /// for the components that size it and plays no part in screen raycasts.
 /// </summary>
+[SceneComponent]
 public sealed class BoxCollider : Component
 {
     public Vector3 Size { get; set; } = Vector3.One;

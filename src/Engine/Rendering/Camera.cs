@@ -9,6 +9,7 @@ namespace AddonCourier.Engine.Rendering;
 /// measured from the camera's plane at <see cref="Z"/>. Drawing ignores z; it is kept so that a point placed
 /// in front of the near plane keeps its meaning.
 /// </summary>
+[SceneComponent]
 public sealed class Camera : Component
 {
     /// <summary>Where the camera's plane lies on the world's z axis.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using AddonCourier.Engine.Scene;
 using AddonCourier.Engine.UI;
 
 namespace AddonCourier.Engine.Rendering;
@@ -17,6 +18,7 @@ public readonly record struct ValueRange(float Min, float Max)
 /// object's local space (canvas units) and run on scaled time, so they stand still while the time scale is 0.
 /// When the last one dies the emitter stops and tells every <see cref="IParticleStoppedHandler"/> on its object.
 /// </summary>
+[SceneComponent]
 public sealed class ParticleEmitter : Graphic
 {
     private Particle[] _particles = [];

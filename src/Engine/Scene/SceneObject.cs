@@ -79,6 +79,14 @@ public sealed class SceneObject
 
     public SceneObject CreateChild(string name) => World.CreateObject(name, this);
 
+    /// <summary>A new last child placed by <paramref name="placement"/>.</summary>
+    public SceneObject CreateChild(string name, RectPlacement placement)
+    {
+        var child = World.CreateObject(name, this);
+        placement.ApplyTo(child.Transform);
+        return child;
+    }
+
     public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
 
     public T AddComponent<T>(T component) where T : Component
@@ -148,6 +156,27 @@ public sealed class SceneObject
                 return c;
         }
         return null;
+    }
+
+    /// <summary>The descendant at <paramref name="path"/> ("a/b/c", one child name per step), or null.</summary>
+    public SceneObject? Find(string path)
+    {
+        var at = this;
+        foreach (var range in path.AsSpan().Split('/'))
+        {
+            var name = path.AsSpan()[range];
+            SceneObject? next = null;
+            foreach (var child in at._children)
+                if (name.SequenceEqual(child.Name))
+                {
+                    next = child;
+                    break;
+                }
+            if (next == null)
+                return null;
+            at = next;
+        }
+        return at;
     }
 
     public SceneObject? FindChild(string name)

@@ -19,6 +19,17 @@ public sealed class Template(string name, Action<SceneObject> build)
         }
     }
 
+    /// <summary>Builds a fresh copy as a new top object of <paramref name="world"/>.</summary>
+    public SceneObject Clone(World world)
+    {
+        using (world.DeferCreation())
+        {
+            var root = world.CreateObject(Name);
+            build(root);
+            return root;
+        }
+    }
+
     /// <summary>Clones and returns the first component of type T in the new subtree.</summary>
     public T Clone<T>(SceneObject parent) where T : class =>
         Clone(parent).GetComponentInChildren<T>(includeInactive: true)

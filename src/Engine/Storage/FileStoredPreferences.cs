@@ -5,30 +5,43 @@ using AddonCourier.Engine.Diagnostics;
 namespace AddonCourier.Engine.Storage;
 
 /// <summary>
-/// Stored preferences in one JSON file. Every change rewrites the whole file under a temporary name in the
-/// same folder, flushes it to the disk and renames it over the old one, so whenever the process dies the
-/// file is either the old one or the new one.
+/// Stored preferences in one JSON file. Every change takes an advisory lock beside the file, reads what other
+/// processes wrote since (when the file changed), merges this process's changes over it key by key, writes the
+/// whole under a temporary name in the same folder, flushes it to the disk and renames it over the old one: so
+/// whenever a process dies the file is either the old one or the new one, and two processes lose none of each
+/// other's keys (the last writer of a key wins).
 /// </summary>
 /// <remarks>
 /// Format: <c>{"Language": {"int": 10}, "Volume": {"float": 0.5}, "IsAdmobNpa": {"string": "1"}}</c>; the
 /// wrapper keeps the three types apart (1, 1.0 and "1" are different values). Floats that JSON cannot hold
-/// (NaN, infinities) are written as their names.
+/// (NaN, infinities) are written as their names. The file is rewritten whole: preferences are a handful of short
+/// values, and a whole file renamed into place is what keeps every crash harmless.
 /// </remarks>
 public sealed class FileStoredPreferences : StoredPreferences
 {
     public const string FileName = "preferences.json";
+    public const string LockFileName = FileName + ".lock";
     private const string TemporaryMark = ".tmp-";
+    private const int MostDroppedNamed = 10;
+
+    // Writers hold the lock for one small write; waiting longer than this means something is stuck.
+    private static readonly TimeSpan LockWait = TimeSpan.FromSeconds(10);
 
     private readonly DebugLog _log;
+    // What this process changed since it last wrote; null marks a deletion.
+    private readonly Dictionary<string, object?> _pending = new(StringComparer.Ordinal);
+    private FileStamp _seen;
     private bool _lastWriteFailed;
 
     private FileStoredPreferences(string filePath, DebugLog log)
     {
         FilePath = filePath;
+        LockPath = Path.Combine(Path.GetDirectoryName(filePath)!, LockFileName);
         _log = log;
     }
 
     public string FilePath { get; }
+    public string LockPath { get; }
 
     public static new FileStoredPreferences Open(string configDirectory, DebugLog log)
     {
@@ -41,27 +54,56 @@ public sealed class FileStoredPreferences : StoredPreferences
         return prefs;
     }
 
-    protected override void Persist()
+    protected override bool MayDifferFromStore() => _pending.Count > 0 || FileStamp.Of(FilePath) != _seen;
+
+    protected override void Persist(string key)
     {
-        var temporary = FilePath + TemporaryMark + Guid.NewGuid().ToString("N")[..8];
+        _pending[key] = Values.TryGetValue(key, out var value) ? value : null;
+        string? temporary = null;
         try
         {
+            using var fileLock = FileLocks.OpenExclusive(LockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, LockWait);
+            MergeFromFile();
+            temporary = FilePath + TemporaryMark + Guid.NewGuid().ToString("N")[..8];
             using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 Write(stream);
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temporary, FilePath, overwrite: true);
+            temporary = null;
+            _seen = FileStamp.Of(FilePath);
+            _pending.Clear();
             _lastWriteFailed = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // The value stays in memory and the next change writes everything again; one line per run of failures.
-            TryDelete(temporary);
+            // The changes stay in memory and pending; the next change writes them again. One line per run of failures.
+            if (temporary != null)
+                TryDelete(temporary);
             if (!_lastWriteFailed)
                 _log.Error($"Preferences could not be saved to {FilePath}", e);
             _lastWriteFailed = true;
         }
+    }
+
+    /// <summary>Takes the other processes' values of every key this process did not change since its last write.</summary>
+    private void MergeFromFile()
+    {
+        var stamp = FileStamp.Of(FilePath);
+        if (stamp == _seen)
+            return;
+        var onDisk = ReadFile();
+        if (onDisk == null)
+            return;
+        foreach (var key in Values.Keys.Where(k => !onDisk.ContainsKey(k) && !_pending.ContainsKey(k)).ToList())
+            Values.Remove(key);
+        foreach (var (key, value) in onDisk)
+        {
+            if (!_pending.ContainsKey(key))
+                Values[key] = value;
+        }
+        _seen = stamp;
     }
 
     private void Write(Stream stream)
@@ -93,48 +135,49 @@ public sealed class FileStoredPreferences : StoredPreferences
 
     private void Load()
     {
-        Dictionary<string, object> loaded;
-        try
-        {
-            if (!File.Exists(FilePath))
-                return;
-            loaded = Parse(File.ReadAllBytes(FilePath));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or FormatException)
-        {
-            SetAside(e);
+        var loaded = ReadFile();
+        _seen = FileStamp.Of(FilePath);
+        if (loaded == null)
             return;
-        }
         foreach (var (key, value) in loaded)
             Values[key] = value;
     }
 
-    private static Dictionary<string, object> Parse(byte[] bytes)
+    /// <summary>The file's readable entries; null when there is no file, or none that could be read (then set aside).</summary>
+    private Dictionary<string, object>? ReadFile()
     {
-        using var document = JsonDocument.Parse(bytes);
-        if (document.RootElement.ValueKind != JsonValueKind.Object)
-            throw new FormatException("the top level is not an object");
-        var values = new Dictionary<string, object>(StringComparer.Ordinal);
-        foreach (var entry in document.RootElement.EnumerateObject())
+        byte[] bytes;
+        try
         {
-            if (entry.Name.Length == 0 || entry.Value.ValueKind != JsonValueKind.Object)
-                throw new FormatException($"entry \"{entry.Name}\" is not a typed value");
-            using var fields = entry.Value.EnumerateObject();
-            if (!fields.MoveNext())
-                throw new FormatException($"entry \"{entry.Name}\" is empty");
-            var field = fields.Current;
-            values[entry.Name] = (field.Name, field.Value.ValueKind) switch
-            {
-                ("int", JsonValueKind.Number) => field.Value.GetInt32(),
-                ("float", JsonValueKind.Number) => field.Value.GetSingle(),
-                ("float", JsonValueKind.String) => float.Parse(field.Value.GetString()!, NumberStyles.Float, CultureInfo.InvariantCulture),
-                ("string", JsonValueKind.String) => field.Value.GetString()!,
-                _ => throw new FormatException($"entry \"{entry.Name}\" has no int, float or string value"),
-            };
-            if (fields.MoveNext())
-                throw new FormatException($"entry \"{entry.Name}\" has more than one value");
+            if (!File.Exists(FilePath))
+                return null;
+            bytes = File.ReadAllBytes(FilePath);
         }
-        return values;
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"Preferences file {FilePath} could not be read; preferences start empty", e);
+            return null;
+        }
+        try
+        {
+            var dropped = new List<string>();
+            var values = PreferencesFile.Parse(bytes, dropped);
+            if (dropped.Count > 0)
+                LogDropped(dropped);
+            return values;
+        }
+        catch (Exception e) when (e is JsonException or FormatException)
+        {
+            SetAside(e);
+            return null;
+        }
+    }
+
+    private void LogDropped(List<string> dropped)
+    {
+        var named = string.Join("; ", dropped.Take(MostDroppedNamed));
+        var more = dropped.Count > MostDroppedNamed ? $"; and {dropped.Count - MostDroppedNamed} more" : "";
+        _log.Error($"Preferences file {FilePath}: {dropped.Count} unreadable entries dropped, the others kept: {named}{more}");
     }
 
     /// <summary>Keeps the damaged file for a person to look at and lets the app start afresh.</summary>
@@ -179,6 +222,27 @@ public sealed class FileStoredPreferences : StoredPreferences
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+        }
+    }
+
+    /// <summary>Enough of a file's identity to see that another process replaced it.</summary>
+    private readonly record struct FileStamp(bool Exists, long Length, DateTime Written, long Id)
+    {
+        public static FileStamp Of(string path)
+        {
+            try
+            {
+                var info = new FileInfo(path);
+                if (!info.Exists)
+                    return default;
+                // Every write renames a new file into place; its creation time (the inode's change time on
+                // Unix) moves even when length and modification time happen to match.
+                return new FileStamp(true, info.Length, info.LastWriteTimeUtc, info.CreationTimeUtc.Ticks);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return default;
+            }
         }
     }
 }

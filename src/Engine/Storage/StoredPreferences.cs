@@ -12,8 +12,9 @@ public class StoredPreferences
     public static StoredPreferences InMemory() => new();
 
     /// <summary>
-    /// Preferences kept in one file in <paramref name="configDirectory"/>, written through on every change.
-    /// A damaged file is set aside and the app starts with none.
+    /// Preferences kept in one file in <paramref name="configDirectory"/>, written through on every change and
+    /// merged with what other processes wrote meanwhile. Entries that cannot be read are dropped (and logged); a
+    /// file that is not JSON at all is set aside and the app starts with none.
     /// </summary>
     public static StoredPreferences Open(string configDirectory, Diagnostics.DebugLog log) =>
         FileStoredPreferences.Open(configDirectory, log);
@@ -38,16 +39,24 @@ public class StoredPreferences
     public void DeleteKey(string key)
     {
         if (_values.Remove(key))
-            Persist();
+            Persist(key);
+        else if (MayDifferFromStore())
+            Persist(key);
     }
 
     private void Set(string key, object value)
     {
         ArgumentException.ThrowIfNullOrEmpty(key);
+        // Setting what is already there changes nothing and writes nothing (a read-only folder stays quiet).
+        if (_values.TryGetValue(key, out var old) && old.Equals(value) && !MayDifferFromStore())
+            return;
         _values[key] = value;
-        Persist();
+        Persist(key);
     }
 
-    /// <summary>Called after every change; a stored subclass writes it through.</summary>
-    protected virtual void Persist() { }
+    /// <summary>Called after <paramref name="key"/> was set or deleted; a stored subclass writes it through.</summary>
+    protected virtual void Persist(string key) { }
+
+    /// <summary>True when the store may hold something else than memory (another process wrote it).</summary>
+    protected virtual bool MayDifferFromStore() => false;
 }

@@ -3,6 +3,7 @@ using AddonCourier.Engine.Scene;
 namespace AddonCourier.Engine.UI;
 
 /// <summary>A control that raises <see cref="OnClick"/> when it is tapped while interactable.</summary>
+[SceneComponent]
 public sealed class Button : Control, ITapHandler
 {
     public EditorEvent OnClick { get; } = new();

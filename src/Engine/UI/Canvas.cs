@@ -7,6 +7,7 @@ namespace AddonCourier.Engine.UI;
 /// The root of a UI tree: lays out in reference units (a portrait phone screen) scaled to fit the screen.
 /// The scale blends the width and height ratios in log space by <see cref="MatchWidthOrHeight"/>.
 /// </summary>
+[SceneComponent]
 public sealed class Canvas : Component
 {
     private int _screenVersion = -1;

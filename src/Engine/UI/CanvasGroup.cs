@@ -6,6 +6,7 @@ namespace AddonCourier.Engine.UI;
 /// Fades and gates a whole subtree: alpha multiplies down the hierarchy; raycasts and interaction are
 /// blocked if any group above says so.
 /// </summary>
+[SceneComponent]
 public sealed class CanvasGroup : Component
 {
     public float Alpha { get; set; } = 1f;

@@ -15,6 +15,7 @@ public enum FitMode
 /// Sizes its own rect to its preferred size in the layout pass: width first, then the height for that
 /// width (so wrapped text and columns of it grow downwards). Anchors are kept; only the size changes.
 /// </summary>
+[SceneComponent]
 public sealed class ContentSizeFitter : Component, ILayoutController
 {
     private FitMode _horizontal, _vertical;

@@ -10,6 +10,7 @@ namespace AddonCourier.Engine.UI;
 /// made once and reused. Items are stacked top-down by the dropdown unless the list's content has a
 /// layout group of its own.
 /// </summary>
+[SceneComponent]
 public sealed class Dropdown : Control, ITapHandler
 {
     private const float DefaultItemHeight = 60f;

@@ -6,6 +6,7 @@ namespace AddonCourier.Engine.UI;
 /// One row of an open dropdown list: shows an option and picks it when tapped. An item template puts one
 /// on its row (or the dropdown adds it to the row's root) and sets the parts it has.
 /// </summary>
+[SceneComponent]
 public sealed class DropdownItem : Component, ITapHandler
 {
     public ITextView? Label { get; set; }

@@ -31,12 +31,18 @@ public sealed class EventSystem
     {
         var input = _world.Input;
         var position = input.PointerPosition;
-        if (input.PointerPressed)
-            Press(position);
-        else if (_press != null && input.PointerHeld)
-            Move(position, input.PointerDelta);
-        else if (_press != null && input.PointerReleased)
-            Release(position, input.PointerDelta);
+        // Every edge of the frame in order, so a press and release between two frames is still a tap.
+        var edges = input.PointerEdges;
+        for (var i = 0; i < edges.Count; i++)
+        {
+            var edge = edges[i];
+            if (edge.Down)
+                Press(edge.Position);
+            else if (_press != null)
+                Release(edge.Position, edge.Position - _press.Position);
+        }
+        if (_press != null && input.PointerHeld)
+            Move(position, position - _press.Position);
 
         if (input.WheelDelta != 0f)
             Wheel(position, input.WheelDelta);

@@ -1,4 +1,5 @@
 using AddonCourier.Engine.Rendering;
+using AddonCourier.Engine.Scene;
 
 namespace AddonCourier.Engine.UI;
 
@@ -12,6 +13,7 @@ public enum ImageFill
 }
 
 /// <summary>Draws a sprite (or a plain colour when it has none) over its rectangle.</summary>
+[SceneComponent]
 public sealed class ImageView : Graphic, ILayoutSized
 {
     private float _fillAmount = 1f;

@@ -183,7 +183,9 @@ public abstract class LayoutGroup : Component, ILayoutSized, ILayoutController
 }
 
 /// <summary>Stacks its children from the top down.</summary>
+[SceneComponent]
 public sealed class VerticalLayoutGroup() : LayoutGroup(mainAxis: 1);
 
 /// <summary>Lines its children up from the left.</summary>
+[SceneComponent]
 public sealed class HorizontalLayoutGroup() : LayoutGroup(mainAxis: 0);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using AddonCourier.Engine.Rendering;
+using AddonCourier.Engine.Scene;
 using AddonCourier.Engine.Text;
 
 namespace AddonCourier.Engine.UI;
@@ -10,6 +11,7 @@ namespace AddonCourier.Engine.UI;
 /// measuring and link hits between changes cost no layout. Glyphs are rasterized at the size they cover on
 /// the screen, so text stays crisp at any canvas scale.
 /// </summary>
+[SceneComponent]
 public sealed class RichTextView : Graphic, ILayoutSized, ITextView
 {
     private readonly StyledText _styled = new();

@@ -22,6 +22,7 @@ public enum ScrollMovementType
 /// The drag handlers and the late step are overridable: a subclass calls the base and adjusts.
 /// Motion runs on unscaled time. Velocity is in the content parent's units per second.
 /// </summary>
+[SceneComponent]
 public class ScrollView : Component, IDragReceiver, IWheelReceiver, IPointerGate
 {
     private Vector2 _pointerStart, _contentStart, _previousPosition, _reportedPosition;

@@ -7,6 +7,7 @@ namespace AddonCourier.Engine.UI;
 /// (its anchor max X is the normalized value) and an optional handle (both its anchors X). Pressing or
 /// dragging on the slider sets the value from the pointer's place along the fill rect's parent.
 /// </summary>
+[SceneComponent]
 public sealed class Slider : Control, IDragReceiver
 {
     private float _min, _max = 1f, _value;

@@ -3,6 +3,7 @@ using AddonCourier.Engine.Scene;
 namespace AddonCourier.Engine.UI;
 
 /// <summary>An on/off control: a tap flips it; the checkmark's object is shown exactly while it is on.</summary>
+[SceneComponent]
 public sealed class Toggle : Control, ITapHandler
 {
     private bool _isOn;

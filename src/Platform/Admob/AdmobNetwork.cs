@@ -1,4 +1,5 @@
 using AddonCourier.Engine;
+using AddonCourier.Engine.Scene;
 using AddonCourier.Platform.HouseAds;
 
 namespace AddonCourier.Platform.Admob;
@@ -14,9 +15,14 @@ public sealed class AdmobNetwork : HouseAdNetwork
 {
     public const int OverlaySortOrder = 32000;
 
+    /// <summary>The formats this network serves; its inventory needs a creative of each.</summary>
+    public static readonly IReadOnlyList<AdFormat> ServedFormats = [AdFormat.Banner, AdFormat.Interstitial, AdFormat.Rewarded, AdFormat.Native];
+
     private static readonly InstalledNetworks<AdmobNetwork> Installed = new("Admob");
 
     private readonly AdmobEventThread _events;
+    private readonly Dictionary<SceneObject, (AdmobNativeAd Ad, AdmobNativeAsset Asset)> _nativeObjects = [];
+    private AdmobNativeAd? _pressedNative;
 
     private AdmobNetwork(World world, HouseAdInventory inventory)
         : base(world, inventory, "Admob", OverlaySortOrder) =>
@@ -50,6 +56,53 @@ public sealed class AdmobNetwork : HouseAdNetwork
     public AdmobInterstitial CreateInterstitial(string? adUnitId) => new(this, adUnitId);
 
     public AdmobRewardedAd CreateRewardedAd(string? adUnitId) => new(this, adUnitId);
+
+    /// <summary>A loader of native ads for one ad unit; each load is meant to use a loader of its own.</summary>
+    public AdmobNativeLoader CreateNativeLoader(string? adUnitId) => new(this, adUnitId);
+
+    internal void RegisterNativeObject(AdmobNativeAd ad, AdmobNativeAsset asset, SceneObject shownBy) =>
+        _nativeObjects[shownBy] = (ad, asset);
+
+    /// <summary>The native ad an object is registered with now, or null (hosts and tests).</summary>
+    public AdmobNativeAd? NativeAdShownBy(SceneObject obj) =>
+        _nativeObjects.TryGetValue(obj, out var entry) ? entry.Ad : null;
+
+    internal IReadOnlyList<(AdmobNativeAsset, SceneObject)> RegisteredWith(AdmobNativeAd ad) =>
+        [.. _nativeObjects.Where(e => e.Value.Ad == ad).Select(e => (e.Value.Asset, e.Key))];
+
+    /// <summary>
+    /// A tap (press and release) on an enabled collider of a registered object, or of an object inside one,
+    /// clicks that object's ad. Taps do not reach native ads while a full-screen ad is up.
+    /// </summary>
+    private protected override void OnFrameInput()
+    {
+        var input = World.Input;
+        if (!input.PointerPressed && !input.PointerReleased)
+            return;
+        var blocked = Showing != null || World.Time.TimeScale == 0;
+        var hit = blocked ? null : NativeAdAt(input.PointerPosition);
+        if (input.PointerPressed)
+            _pressedNative = hit;
+        if (input.PointerReleased)
+        {
+            var pressed = _pressedNative;
+            _pressedNative = null;
+            if (hit != null && hit == pressed)
+                hit.Click();
+        }
+    }
+
+    private AdmobNativeAd? NativeAdAt(System.Numerics.Vector2 point)
+    {
+        if (_nativeObjects.Count == 0 || !Engine.Physics.Physics.Raycast(World, point, out var collider))
+            return null;
+        for (var obj = collider.SceneObject; obj != null; obj = obj.Parent)
+        {
+            if (_nativeObjects.TryGetValue(obj, out var entry))
+                return entry.Ad;
+        }
+        return null;
+    }
 
     internal void Raise(Action handlers) => _events.Raise(handlers);
 

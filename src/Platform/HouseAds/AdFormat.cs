@@ -6,4 +6,7 @@ public enum AdFormat
     Banner,
     Interstitial,
     Rewarded,
+
+    /// <summary>An ad whose parts (texts, icon, image, ad-choices logo) the app lays out itself.</summary>
+    Native,
 }

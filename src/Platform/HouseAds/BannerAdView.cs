@@ -16,22 +16,20 @@ internal sealed class BannerAdView
     public BannerAdView(HouseAdNetwork network, SceneObject parent, HouseBannerSlot slot, int index)
     {
         Slot = slot;
-        Root = Child(parent, "Banner " + index, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(slot.Width, slot.Height));
+        Root = parent.CreateChild("Banner " + index, RectPlacement.At(new Vector2(0.5f, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(slot.Width, slot.Height)));
         _image = Image(Root, Color.White, raycast: true);
         Root.AddComponent<Button>().OnClick.AddListener(() =>
         {
             if (_shown != null)
                 network.OpenAddress(_shown.Creative);
         });
-        Image(Stretched(Root, "Shade"), new Color(0, 0, 0, 0.4f));
-        var mark = Child(Root, "Mark", new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(3, -3), new Vector2(18, 11));
+        Image(Root.CreateChild("Shade", RectPlacement.Stretch()), new Color(0, 0, 0, 0.4f));
+        var mark = Root.CreateChild("Mark", RectPlacement.TopLeft(3, 3, 18, 11));
         Image(mark, new Color(0.98f, 0.8f, 0.2f));
-        Label(Stretched(mark, "Label"), 8, TextAlignment.MiddleCenter, Color.Black).Text = "<b>Ad</b>";
-        var headline = Stretched(Root, "Headline");
-        headline.Transform.AnchoredPosition = new Vector2(12, 2);
-        headline.Transform.SizeDelta = new Vector2(-44, -10);
+        Label(mark.CreateChild("Label", RectPlacement.Stretch()), 8, TextAlignment.MiddleCenter, Color.Black).Text = "<b>Ad</b>";
+        var headline = Root.CreateChild("Headline", RectPlacement.Stretch(left: 34, top: 3, right: 10, bottom: 7));
         _headline = Label(headline, 13, TextAlignment.MiddleLeft, Color.White);
-        var badge = Child(Root, "Badge", new Vector2(1, 0), new Vector2(1, 0), new Vector2(1, 0), new Vector2(-4, 1), new Vector2(200, 11));
+        var badge = Root.CreateChild("Badge", RectPlacement.At(new Vector2(1, 0), new Vector2(1, 0), new Vector2(-4, 1), new Vector2(200, 11)));
         _badge = Label(badge, 7.5f, TextAlignment.BottomRight, new Color(1, 1, 1, 0.85f));
         Root.SetActive(false);
     }

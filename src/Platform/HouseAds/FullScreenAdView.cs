@@ -23,34 +23,34 @@ internal sealed class FullScreenAdView
 
     public FullScreenAdView(SceneObject parent)
     {
-        Root = Stretched(parent, "Full-screen ad");
+        Root = parent.CreateChild("Full-screen ad", RectPlacement.Stretch());
         Shield = Image(Root, new Color(0.05f, 0.05f, 0.08f), raycast: true);
 
-        var badge = Child(Root, "Badge", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 1), new Vector2(Margin, -14), new Vector2(-Margin - 64, 24));
+        var badge = Root.CreateChild("Badge", RectPlacement.TopBand(24, top: 14, left: Margin, right: 64));
         _badge = Label(badge, 12, TextAlignment.MiddleLeft, MutedText);
 
-        Close = Child(Root, "Close", new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-10, -8), new Vector2(40, 40));
+        Close = Root.CreateChild("Close", RectPlacement.At(Vector2.One, Vector2.One, new Vector2(-10, -8), new Vector2(40, 40)));
         Image(Close, new Color(1, 1, 1, 0.16f), raycast: true);
         Close.AddComponent<Button>().OnClick.AddListener(() => _session?.Close());
-        Label(Stretched(Close, "Label"), 24, TextAlignment.MiddleCenter, Text).Text = "×";
+        Label(Close.CreateChild("Label", RectPlacement.Stretch()), 24, TextAlignment.MiddleCenter, Text).Text = "×";
 
-        var creative = Band(Root, "Creative", 56, 100);
+        var creative = Root.CreateChild("Creative", RectPlacement.TopBand(100, top: 56, left: Margin, right: Margin));
         _creative = Image(creative, Color.White, raycast: true);
         creative.AddComponent<Button>().OnClick.AddListener(() => _session?.Click());
 
-        _headline = Label(Band(Root, "Headline", 0, 34), 22, TextAlignment.MiddleCenter, Text);
-        _body = Label(Band(Root, "Body", 0, 64), 15, TextAlignment.TopCenter, MutedText);
+        _headline = Label(Root.CreateChild("Headline", RectPlacement.TopBand(34, left: Margin, right: Margin)), 22, TextAlignment.MiddleCenter, Text);
+        _body = Label(Root.CreateChild("Body", RectPlacement.TopBand(64, left: Margin, right: Margin)), 15, TextAlignment.TopCenter, MutedText);
 
-        _callToAction = Child(Root, "Call to action", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(220, 46));
+        _callToAction = Root.CreateChild("Call to action", RectPlacement.At(new Vector2(0.5f, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(220, 46)));
         Image(_callToAction, Accent, raycast: true);
         _callToAction.AddComponent<Button>().OnClick.AddListener(() => _session?.Click());
-        _callToActionLabel = Label(Stretched(_callToAction, "Label"), 17, TextAlignment.MiddleCenter, Color.White);
+        _callToActionLabel = Label(_callToAction.CreateChild("Label", RectPlacement.Stretch()), 17, TextAlignment.MiddleCenter, Color.White);
 
-        var countdown = Child(Root, "Countdown", Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(-2 * Margin, 24));
+        var countdown = Root.CreateChild("Countdown", RectPlacement.BottomBand(24, bottom: 30, left: Margin, right: Margin));
         _countdown = Label(countdown, 14, TextAlignment.MiddleCenter, Text);
-        _progress = Child(Root, "Progress", Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 18), new Vector2(-2 * Margin, 6));
+        _progress = Root.CreateChild("Progress", RectPlacement.BottomBand(6, bottom: 18, left: Margin, right: Margin));
         Image(_progress, new Color(1, 1, 1, 0.15f));
-        _progressFill = Image(Stretched(_progress, "Fill"), Accent);
+        _progressFill = Image(_progress.CreateChild("Fill", RectPlacement.Stretch()), Accent);
         _progressFill.Fill = ImageFill.Horizontal;
 
         Root.SetActive(false);

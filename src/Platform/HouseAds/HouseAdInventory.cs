@@ -21,6 +21,9 @@ public sealed record HouseAdInventory
     /// <summary>Placement ids and the format each serves (the second network's account set-up).</summary>
     public IReadOnlyDictionary<string, AdFormat> Placements { get; init; } = new Dictionary<string, AdFormat>(StringComparer.Ordinal);
 
+    /// <summary>Images decoded at content loading, by file name (see <see cref="InventoryCheck.LoadChecked"/>).</summary>
+    public IReadOnlyDictionary<string, Engine.Rendering.Texture2D> Images { get; init; } = new Dictionary<string, Engine.Rendering.Texture2D>(StringComparer.Ordinal);
+
     /// <summary>The folder the images are read from; null for an inventory built in code.</summary>
     public string? Directory { get; init; }
 
@@ -82,9 +85,9 @@ public sealed record HouseAdInventory
             throw new FormatException($"{source}: every creative needs an id.");
         if (c.Format is not { } format)
             throw new FormatException($"{source}: creative '{c.Id}' has no format.");
-        // An image name stays inside the inventory's folder.
-        if (c.Image != null && (c.Image.Length == 0 || Path.GetFileName(c.Image) != c.Image || c.Image is "." or ".."))
-            throw new FormatException($"{source}: creative '{c.Id}' names its image '{c.Image}'; a plain file name is needed.");
+        CheckImageName(c.Id, "image", c.Image, source);
+        CheckImageName(c.Id, "icon", c.Icon, source);
+        CheckImageName(c.Id, "ad-choices logo", c.AdChoicesLogo, source);
         Uri? click = null;
         if (c.ClickUrl != null
             && (!Uri.TryCreate(c.ClickUrl, UriKind.Absolute, out click) || (click.Scheme != Uri.UriSchemeHttp && click.Scheme != Uri.UriSchemeHttps)))
@@ -96,6 +99,9 @@ public sealed record HouseAdInventory
         {
             Image = c.Image,
             Headline = c.Headline ?? "",
+            Advertiser = c.Advertiser ?? "",
+            Icon = c.Icon,
+            AdChoicesLogo = c.AdChoicesLogo,
             Body = c.Body ?? "",
             CallToAction = c.CallToAction ?? "",
             ClickUrl = click,
@@ -104,6 +110,17 @@ public sealed record HouseAdInventory
             RewardAmount = c.RewardAmount ?? 1,
         };
     }
+
+    // An image name stays inside the inventory's folder.
+    private static void CheckImageName(string id, string what, string? name, string source)
+    {
+        if (name != null && (name.Length == 0 || Path.GetFileName(name) != name || name is "." or ".."))
+            throw new FormatException($"{source}: creative '{id}' names its {what} '{name}'; a plain file name is needed.");
+    }
+
+    /// <summary>The full path of an image file of the inventory, or null when none is named or no folder is known.</summary>
+    public string? ImagePath(string? fileName) =>
+        fileName == null || Directory == null ? null : Path.Combine(Directory, fileName);
 
     private static readonly JsonSerializerOptions Options = new()
     {
@@ -126,6 +143,9 @@ public sealed record HouseAdInventory
         AdFormat? Format,
         string? Image,
         string? Headline,
+        string? Advertiser,
+        string? Icon,
+        string? AdChoicesLogo,
         string? Body,
         string? CallToAction,
         string? ClickUrl,

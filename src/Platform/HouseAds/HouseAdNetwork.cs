@@ -12,6 +12,7 @@ public abstract class HouseAdNetwork
 {
     private readonly HouseAdClock _clock = new();
     private readonly HouseAdDice _dice;
+    private readonly Lock _diceLock = new();
     private readonly List<HouseBannerSlot> _banners = [];
     private readonly Dictionary<string, Texture2D?> _images = new(StringComparer.Ordinal);
     private HouseAdBehaviour _behaviour;
@@ -54,10 +55,18 @@ public abstract class HouseAdNetwork
 
     internal void After(double seconds, Action work) => _clock.Schedule(Now + seconds, World.Time.FrameCount, work);
 
-    internal LoadDecision DecideLoad(AdFormat format) =>
-        _dice.DecideLoad(_behaviour, Inventory.OfFormat(format).ToList(), format);
+    // A network's own thread may start loads too (a native ad's click asks for fresh ones): the dice are shared.
+    internal LoadDecision DecideLoad(AdFormat format)
+    {
+        lock (_diceLock)
+            return _dice.DecideLoad(_behaviour, Inventory.OfFormat(format).ToList(), format);
+    }
 
-    internal bool DecideShowFails() => _dice.DecideShowFails(_behaviour);
+    internal bool DecideShowFails()
+    {
+        lock (_diceLock)
+            return _dice.DecideShowFails(_behaviour);
+    }
 
     internal HouseBannerSlot AddBanner(int width, int height, bool visible)
     {
@@ -96,12 +105,19 @@ public abstract class HouseAdNetwork
     }
 
     /// <summary>A creative's image, read once; null when it has none or it cannot be read (that is logged once).</summary>
-    public Texture2D? ImageOf(HouseCreative creative)
+    public Texture2D? ImageOf(HouseCreative creative) => ImageFile(creative.Image, creative.Id);
+
+    /// <summary>An image file of the inventory, read once; null when none is named or it cannot be read (logged once).</summary>
+    public Texture2D? ImageFile(string? fileName, string creativeId)
     {
-        if (_images.TryGetValue(creative.Id, out var known))
+        if (fileName == null)
+            return null;
+        if (Inventory.Images.TryGetValue(fileName, out var decoded))
+            return decoded;
+        if (_images.TryGetValue(fileName, out var known))
             return known;
         Texture2D? image = null;
-        if (Inventory.ImagePath(creative) is { } path)
+        if (Inventory.ImagePath(fileName) is { } path)
         {
             try
             {
@@ -109,17 +125,23 @@ public abstract class HouseAdNetwork
             }
             catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
             {
-                World.Log.Error($"{Name}: the image of ad '{creative.Id}' cannot be read: {e.Message}");
+                World.Log.Error($"{Name}: the image '{fileName}' of ad '{creativeId}' cannot be read: {e.Message}");
             }
         }
-        _images[creative.Id] = image;
+        _images[fileName] = image;
         return image;
     }
 
-    /// <summary>Frame step of the overlay: due work, then the full-screen ad's clock.</summary>
+    /// <summary>Frame step of the overlay: due work, then the full-screen ad's clock, then taps on native ads.</summary>
     internal void Tick()
     {
         _clock.Run(Now, World.Time.FrameCount, e => World.ReportException(e, Name));
         Showing?.Advance(Now);
+        OnFrameInput();
+    }
+
+    /// <summary>Per-frame input of a network (taps on the app's objects that show its ads).</summary>
+    private protected virtual void OnFrameInput()
+    {
     }
 }

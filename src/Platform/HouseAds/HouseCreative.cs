@@ -10,6 +10,15 @@ public sealed record HouseCreative(string Id, AdFormat Format)
     public string? Image { get; init; }
 
     public string Headline { get; init; } = "";
+
+    /// <summary>Who the ad is for (native ads).</summary>
+    public string Advertiser { get; init; } = "";
+
+    /// <summary>File name of a native ad's icon, or null.</summary>
+    public string? Icon { get; init; }
+
+    /// <summary>File name of a native ad's ad-choices logo, or null.</summary>
+    public string? AdChoicesLogo { get; init; }
     public string Body { get; init; } = "";
     public string CallToAction { get; init; } = "";
 

@@ -14,6 +14,9 @@ public sealed class UnityAdsNetwork : HouseAdNetwork
     public const int OverlaySortOrder = 32010;
     public const string ConsentEntry = "consent";
 
+    /// <summary>The formats this network serves: those of the inventory's placements.</summary>
+    public static IEnumerable<AdFormat> ServedFormats(HouseAdInventory inventory) => inventory.Placements.Values.Distinct();
+
     private static readonly InstalledNetworks<UnityAdsNetwork> Installed = new("UnityAds");
 
     private readonly Dictionary<string, UnityAdsMetadataCategory> _metadata = new(StringComparer.Ordinal);

@@ -70,6 +70,14 @@ internal sealed class AdsScene : IDisposable
             new HouseCreative("banner", AdFormat.Banner),
             new HouseCreative("inter", AdFormat.Interstitial),
             new HouseCreative("video", AdFormat.Rewarded) { DurationSeconds = 1 },
+            .. Enumerable.Range(1, 3).Select(i => new HouseCreative($"native {i}", AdFormat.Native)
+            {
+                Advertiser = $"advertiser {i}",
+                Headline = $"headline {i}",
+                Body = $"body {i}",
+                CallToAction = $"install {i}",
+                ClickUrl = new Uri($"https://example.com/native/{i}"),
+            }),
         ],
         Placements = new Dictionary<string, AdFormat>
         {
@@ -97,6 +105,15 @@ internal sealed class AdsScene : IDisposable
         for (var i = 0; i < maxFrames && !condition(); i++)
             Step();
         Assert.True(condition(), "the condition still fails after " + maxFrames + " frames");
+    }
+
+    /// <summary>Steps until the condition holds, for at most <paramref name="patience"/> of real time (for work off the frames, such as a transfer).</summary>
+    public void StepUntil(Func<bool> condition, TimeSpan patience)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition() && clock.Elapsed < patience)
+            Step();
+        Assert.True(condition(), "the condition still fails after " + patience);
     }
 
     /// <summary>Starts the second network's SDK and waits for it.</summary>

@@ -32,6 +32,21 @@ public sealed class NowLanguageTests : IDisposable
     }
 
     [Fact]
+    public void A_start_whose_stored_choice_stands_writes_nothing()
+    {
+        using var dir = new TempFolder();
+        // Not the layout the store writes: any write would show in the bytes.
+        const string Stored = "{\"Language\":{\"int\":27}}";
+        File.WriteAllText(Path.Combine(dir.Path, FileStoredPreferences.FileName), Stored);
+        var log = new RecordingDebugLog();
+        NowLanguage.Configure(StoredPreferences.Open(dir.Path, log), () => LanguageId.Russian);
+
+        Assert.Equal(LanguageId.Polish, NowLanguage.Instance.Language);
+        Assert.Equal(Stored, File.ReadAllText(Path.Combine(dir.Path, FileStoredPreferences.FileName)));
+        Assert.Empty(log.Lines);
+    }
+
+    [Fact]
     public void Supported_languages_come_in_picker_order_with_English_first()
     {
         NowLanguage.Configure(_preferences, () => LanguageId.English);

@@ -51,6 +51,83 @@ public class DiagnosticsTests
         Assert.Empty(log.Lines);
     }
 
+    [Theory]
+    [InlineData("crash")]
+    [InlineData("log")]
+    public async Task TwoProcessesWritingOneFileLeaveEveryRecordWhole(string store)
+    {
+        // Enough records that the two writers overlap for a good while (a crash report is one append each).
+        var N = store == "log" ? 1000 : 500;
+        using var dir = new TempFolder();
+        // Both start writing at one moment, well after both processes are up.
+        var start = (DateTimeOffset.UtcNow + TimeSpan.FromSeconds(2)).ToUnixTimeMilliseconds().ToString();
+
+        var runs = await Task.WhenAll(new[] { "a", "b" }.Select(prefix =>
+            Task.Run(() => ProgramRun.Of("AddonCourier.PrefsWriter.dll", [store, dir.Path, prefix, N.ToString(), start]))));
+
+        Assert.All(runs, run => Assert.Equal((0, "done\n", ""), (run.ExitCode, run.Output, run.Error)));
+        var tail = new string('y', 3000);
+        var records = store == "crash"
+            ? File.ReadAllLines(Path.Combine(dir.Path, FileCrashReports.FileName)).Select(line =>
+            {
+                var report = JsonDocument.Parse(line).RootElement;
+                Assert.Equal(tail, report.GetProperty("detail").GetString());
+                return report.GetProperty("message").GetString()!;
+            }).ToList()
+            : File.ReadAllLines(Assert.Single(Directory.GetFiles(Path.Combine(dir.Path, "logs"), "app-*.log"))).Select(line =>
+            {
+                var match = System.Text.RegularExpressions.Regex.Match(line, @"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} \[INF\] (\w \d+) (y+)$");
+                Assert.True(match.Success && match.Groups[2].Length == tail.Length, $"a torn line: {line[..Math.Min(80, line.Length)]}");
+                return match.Groups[1].Value;
+            }).ToList();
+        var expected = new[] { "a", "b" }.SelectMany(p => Enumerable.Range(0, N).Select(i => $"{p} {i}")).Order();
+        Assert.Equal(expected, records.Order());
+    }
+
+    [Fact]
+    public void A_report_after_a_line_that_a_killed_writer_left_open_starts_a_line_of_its_own()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir[FileCrashReports.FileName], "{\"time\":\"2026-12-24");
+        using (var reports = new FileCrashReports(dir.Path, new RecordingDebugLog()))
+            reports.ReportMessage("after", "detail");
+
+        var lines = File.ReadAllLines(dir[FileCrashReports.FileName]);
+        Assert.Equal(2, lines.Length);
+        Assert.Equal("after", JsonDocument.Parse(lines[1]).RootElement.GetProperty("message").GetString());
+    }
+
+    [TmpfsFact]
+    public void A_log_on_a_disk_that_is_full_from_the_start_says_so_once_and_never_throws() =>
+        FullDiskLog(fillFirst: true);
+
+    [TmpfsFact]
+    public void A_log_whose_disk_fills_up_while_it_runs_says_so_once_and_never_throws() =>
+        FullDiskLog(fillFirst: false);
+
+    private static void FullDiskLog(bool fillFirst)
+    {
+        using var disk = new SmallTmpfs(64);
+        var console = new StringWriter();
+        if (fillFirst)
+            disk.Fill();
+        var log = new SerilogDebugLog(disk.Path, console: false, errorConsole: console);
+        if (!fillFirst)
+        {
+            log.Info("the disk still has room");
+            disk.Fill();
+        }
+
+        for (var i = 0; i < 200; i++)
+            log.Error($"line {i} " + new string('z', 500), new IOException("inner"));
+        var disposal = Record.Exception(log.Dispose);
+
+        Assert.Null(disposal);
+        var line = Assert.Single(console.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Matches(@"^the log file .*app-\*\.log cannot be written: .+; logging to the console only$", line);
+        Assert.True(log.FileFailedOnce);
+    }
+
     [Fact]
     public void FileReportsThatCannotBeWrittenAreLoggedOnceAndNeverThrow()
     {

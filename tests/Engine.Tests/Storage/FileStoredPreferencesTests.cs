@@ -31,7 +31,7 @@ public class FileStoredPreferencesTests
         Assert.Equal("Zażółć {gęślą} \"jaźń\"\n", again.GetString("text"));
         Assert.False(again.HasKey("deleted"));
         Assert.Empty(log.Lines);
-        Assert.Equal([FileStoredPreferences.FileName], dir.Files());
+        Assert.Equal([FileStoredPreferences.FileName, FileStoredPreferences.LockFileName], dir.Files());
     }
 
     [Theory]
@@ -60,9 +60,7 @@ public class FileStoredPreferencesTests
     [InlineData("{\"a\": {\"int\": 1}")]          // cut off
     [InlineData("")]
     [InlineData("[1, 2]")]
-    [InlineData("{\"a\": 1}")]                    // untyped value
-    [InlineData("{\"a\": {\"int\": 1.5}}")]
-    [InlineData("{\"a\": {\"bool\": true}}")]
+    [InlineData("\"a\"")]
     [InlineData("\u0000\u0000\u0000\u0000")]
     public void ACorruptFileIsSetAsideLoggedOnceAndPreferencesStartEmpty(string content)
     {
@@ -85,6 +83,101 @@ public class FileStoredPreferencesTests
         Assert.Single(log.Lines);
     }
 
+    [Theory]
+    [InlineData("\uFEFF{\"Language\": {\"int\": 30}, \"IsMute\": {\"int\": 1}}", "")]
+    [InlineData("{\"Language\": \"30\", \"IsMute\": {\"int\": 1}}", "\"Language\" is a bare string, not a typed value")]
+    [InlineData("{\"Language\": 30, \"IsMute\": {\"int\": 1}}", "\"Language\" is a bare number, not a typed value")]
+    [InlineData("{\"Language\": {\"int\": 1.5}, \"IsMute\": {\"int\": 1}}", "\"Language\" has no int, float or string value")]
+    [InlineData("{\"Language\": {\"bool\": true}, \"IsMute\": {\"int\": 1}}", "\"Language\" has no int, float or string value")]
+    [InlineData("{\"Language\": {\"int\": 1, \"string\": \"1\"}, \"IsMute\": {\"int\": 1}}", "\"Language\" has more than one value")]
+    [InlineData("{\"Language\": {}, \"\": {\"int\": 2}, \"IsMute\": {\"int\": 1}}", "\"Language\" is empty; \"\" has an empty name")]
+    [InlineData("{\"IsMute\": {\"int\": 1}, \"Language\": {\"int\": 30}, \"Language\": [30]}", "\"Language\" is a bare array, not a typed value")]
+    [InlineData("{\"Language\": {\"string\": \"\\ud800\"}, \"\\udc00\": {\"int\": 2}, \"IsMute\": {\"int\": 1}}", "\"Language\" has a name or value that is not valid text; an entry whose name is not valid text")]
+    public void EveryEntryThatReadsIsKeptAndTheOthersAreLoggedAndDropped(string content, string dropped)
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir[FileStoredPreferences.FileName], content);
+        var log = DebugLog();
+
+        var prefs = StoredPreferences.Open(dir.Path, log);
+
+        Assert.Equal(1, prefs.GetInt("IsMute"));
+        Assert.Equal(dropped == "" ? 30 : -1, prefs.GetInt("Language", -1));
+        Assert.Equal([FileStoredPreferences.FileName], dir.Files());
+        if (dropped == "")
+            Assert.Empty(log.Lines);
+        else
+            Assert.EndsWith(": " + dropped, Assert.Single(log.Errors));
+    }
+
+    [Fact]
+    public void SettingTheValueAlreadyStoredWritesNothing()
+    {
+        using var dir = new TempFolder();
+        // Not the layout this store writes: any write would show in the bytes.
+        const string Compact = "{\"Language\":{\"int\":10},\"Volume\":{\"float\":0.5},\"IsAdmobNpa\":{\"string\":\"1\"}}";
+        File.WriteAllText(dir[FileStoredPreferences.FileName], Compact);
+        var log = DebugLog();
+        var prefs = StoredPreferences.Open(dir.Path, log);
+
+        prefs.SetInt("Language", 10);
+        prefs.SetFloat("Volume", 0.5f);
+        prefs.SetString("IsAdmobNpa", "1");
+        prefs.DeleteKey("absent");
+
+        Assert.Equal(Compact, File.ReadAllText(dir[FileStoredPreferences.FileName]));
+        Assert.Empty(log.Lines);
+    }
+
+    [Fact]
+    public void KeysWrittenByAnotherInstanceAreKeptAndTheLastWriterOfAKeyWins()
+    {
+        using var dir = new TempFolder();
+        var first = StoredPreferences.Open(dir.Path, DebugLog());
+        var second = StoredPreferences.Open(dir.Path, DebugLog());
+
+        first.SetInt("Language", 27);
+        second.SetString("IsAdmobNpa", "1");
+        second.SetInt("shared", 1);
+        first.SetInt("shared", 2);
+        second.DeleteKey("Language");
+        first.SetInt("IsMute", 1);
+
+        var reopened = StoredPreferences.Open(dir.Path, DebugLog());
+        Assert.Equal((false, "1", 2, 1),
+            (reopened.HasKey("Language"), reopened.GetString("IsAdmobNpa"), reopened.GetInt("shared"), reopened.GetInt("IsMute")));
+        Assert.Equal("1", first.GetString("IsAdmobNpa"));
+    }
+
+    [Fact]
+    public async Task TwoProcessesWritingDistinctKeysLoseNone()
+    {
+        const int N = 200;
+        using var dir = new TempFolder();
+        // Both start writing at one moment, well after both processes are up.
+        var at = (DateTimeOffset.UtcNow + TimeSpan.FromSeconds(2)).ToUnixTimeMilliseconds().ToString();
+        var writers = new[] { "a", "b" }.Select(prefix =>
+        {
+            var start = ProgramRun.StartInfo("AddonCourier.PrefsWriter.dll", [dir.Path, prefix, N.ToString(), at]);
+            start.RedirectStandardOutput = true;
+            start.RedirectStandardError = true;
+            return Process.Start(start)!;
+        }).ToList();
+        foreach (var writer in writers)
+        {
+            var output = writer.StandardOutput.ReadToEndAsync();
+            var errors = await writer.StandardError.ReadToEndAsync();
+            Assert.True(writer.WaitForExit(120_000), "a writer hung");
+            Assert.Equal((0, "done\n", ""), (writer.ExitCode, await output, errors));
+            writer.Dispose();
+        }
+
+        var prefs = StoredPreferences.Open(dir.Path, DebugLog());
+        var missing = new[] { "a", "b" }.SelectMany(p => Enumerable.Range(0, N).Select(i => p + i))
+            .Where(k => !prefs.HasKey(k)).ToList();
+        Assert.Empty(missing);
+    }
+
     [Fact]
     public void AFailedWriteIsLoggedOnceAndKeepsTheValueInMemory()
     {
@@ -101,7 +194,7 @@ public class FileStoredPreferencesTests
 
         Assert.Equal(3, prefs.GetInt("a"));
         Assert.Single(log.Errors);
-        Assert.Equal([], dir.Files()); // no temporary file left behind
+        Assert.Equal([FileStoredPreferences.LockFileName], dir.Files()); // no temporary file left behind
     }
 
     /// <summary>

@@ -32,6 +32,49 @@ public class EventSystemTests
     }
 
     [Fact]
+    public void A_press_and_release_between_two_frames_is_a_tap()
+    {
+        using var host = Host();
+        host.LoadScene(w => Image(Canvas(w).SceneObject, "p", 100, 100, 300, 300).SceneObject.AddComponent<PointerRecorder>().Journal = _journal);
+
+        host.QuickTap(new Vector2(150, 150));
+        host.RunScript();
+
+        Assert.Equal("p:press p:release p:tap", string.Join(' ', _journal));
+    }
+
+    [Fact]
+    public void Every_press_and_release_of_one_frame_reaches_the_handlers_in_order()
+    {
+        using var host = Host();
+        host.LoadScene(w =>
+        {
+            var canvas = Canvas(w).SceneObject;
+            Image(canvas, "a", 0, 0, 200, 200).SceneObject.AddComponent<PointerRecorder>().Journal = _journal;
+            Image(canvas, "b", 300, 0, 200, 200).SceneObject.AddComponent<PointerRecorder>().Journal = _journal;
+        });
+        var a = new Vector2(50, 50);
+        var b = new Vector2(350, 50);
+
+        // Held on a at the end of the last frame; since then: up on a, a tap on b, down again on a.
+        host.PointerDown(a);
+        host.RunScript();
+        _journal.Add("|");
+        RunOneFrame(host, new InputFrame
+        {
+            PointerHeld = true,
+            PointerPosition = a,
+            PointerEdges = [new(false, a), new(true, b), new(false, b), new(true, a)],
+        });
+
+        Assert.Equal("a:press | a:release a:tap b:press b:release b:tap a:press", string.Join(' ', _journal));
+        Assert.True(host.World.Input.PointerPressed && host.World.Input.PointerReleased && host.World.Input.PointerHeld);
+    }
+
+    private static void RunOneFrame(HeadlessHost host, InputFrame frame) =>
+        FrameLoop.RunFrame(host.World, frame, host.FrameTime);
+
+    [Fact]
     public void Calls_go_to_the_nearest_handler_of_each_kind_up_the_hierarchy()
     {
         using var host = Host();

@@ -20,15 +20,8 @@ internal static class UiFixture
         return canvas;
     }
 
-    public static SceneObject Box(SceneObject parent, string name, float x, float y, float width, float height)
-    {
-        var obj = parent.CreateChild(name);
-        var t = obj.Transform;
-        t.AnchorMin = t.AnchorMax = t.Pivot = Vector2.Zero;
-        t.AnchoredPosition = new Vector2(x, y);
-        t.SizeDelta = new Vector2(width, height);
-        return obj;
-    }
+    public static SceneObject Box(SceneObject parent, string name, float x, float y, float width, float height) =>
+        parent.CreateChild(name, RectPlacement.BottomLeft(x, y, width, height));
 
     public static ImageView Image(SceneObject parent, string name, float x, float y, float width, float height) =>
         Box(parent, name, x, y, width, height).AddComponent<ImageView>();

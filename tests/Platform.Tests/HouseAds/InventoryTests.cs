@@ -71,7 +71,8 @@ public class InventoryTests
         foreach (var network in new[] { "admob", "unityads" })
         {
             var inventory = HouseAdInventory.Load(Path.Combine(Repository.Content, "ads", network));
-            foreach (var format in Enum.GetValues<AdFormat>())
+            var served = network == "admob" ? Platform.Admob.AdmobNetwork.ServedFormats : Platform.UnityAds.UnityAdsNetwork.ServedFormats(inventory);
+            foreach (var format in served)
                 Assert.NotEmpty(inventory.OfFormat(format));
             foreach (var creative in inventory.Creatives)
                 Assert.True(inventory.ImagePath(creative) is not { } path || File.Exists(path), $"{network}: {creative.Image} is missing");

@@ -6,9 +6,11 @@ using AddonCourier.Platform.Admob;
 namespace AD.Admob;
 
 /// <summary>
-/// The first network's interstitial. While it is on screen the time scale is 0 and the blocking group takes
-/// every tap. Its outcomes arrive on the network's thread and are acted on in the next frame, on the main
-/// thread: the screen is released, the pending callback called, and the next ad loaded.
+/// The first network's interstitial. While it is on screen it holds the screen (time scale 0, the blocking
+/// group takes every tap) and a further show answers <see cref="AdsResult.NotReady"/> at once, leaving the
+/// pending callback to the caller that showed it. Its outcomes arrive on the network's thread and are acted
+/// on in the next frame, on the main thread: the hold is given back, the pending callback called, and the
+/// next ad loaded.
 /// </summary>
 public sealed class InterAd(AdSettings adSettings, CanvasGroup blockingImage) : IAds
 {
@@ -16,6 +18,7 @@ public sealed class InterAd(AdSettings adSettings, CanvasGroup blockingImage) : 
     private readonly CanvasGroup _blockingImage = blockingImage;
     private AdmobInterstitial? _interstitialAd;
     private Action<AdsResult>? _resultAction;
+    private bool _isOnScreen;
 
     public void Initialize(string? workUnitId)
     {
@@ -36,9 +39,15 @@ public sealed class InterAd(AdSettings adSettings, CanvasGroup blockingImage) : 
 
     public void ShowAd(Action<AdsResult>? resultAction)
     {
+        if (_isOnScreen)
+        {
+            resultAction?.Invoke(AdsResult.NotReady);
+            return;
+        }
         _resultAction = resultAction;
         if (IsAdLoaded())
         {
+            _isOnScreen = true;
             BlockScreen();
             _interstitialAd!.Show();
         }
@@ -49,16 +58,19 @@ public sealed class InterAd(AdSettings adSettings, CanvasGroup blockingImage) : 
         }
     }
 
-    private void BlockScreen() => ScreenBlock.Block(_adSettings.World, _blockingImage);
+    private void BlockScreen() => ScreenHold.Of(_adSettings.World).Take(this, _blockingImage);
 
-    private void UnblockScreen() => ScreenBlock.Unblock(_adSettings.World, _blockingImage);
+    private void UnblockScreen() => ScreenHold.Of(_adSettings.World).Release(this, _blockingImage);
 
     private void OnAdResult(AdsResult result) =>
         AdmobNetwork.Of(_adSettings.World).RunOnMainThread(() =>
         {
+            _isOnScreen = false;
             UnblockScreen();
-            _resultAction?.Invoke(result);
+            // Taken first: a callback may start the next show.
+            var resultAction = _resultAction;
             _resultAction = null;
+            resultAction?.Invoke(result);
             LoadAd();
         });
 

@@ -47,8 +47,10 @@ public sealed class VideoAd(AdSettings adSettings) : IAds
     private void OnAdResult(AdsResult result) =>
         AdmobNetwork.Of(_adSettings.World).RunOnMainThread(() =>
         {
-            _resultAction?.Invoke(result);
+            // Taken first: a callback may start the next show.
+            var resultAction = _resultAction;
             _resultAction = null;
+            resultAction?.Invoke(result);
             LoadAd();
         });
 

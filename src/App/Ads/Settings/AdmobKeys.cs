@@ -28,6 +28,19 @@ public sealed partial class AdmobKeys
     /// </summary>
     public static AdmobKeys? Parse(string body)
     {
+        try
+        {
+            return ParseDocument(body);
+        }
+        catch (InvalidOperationException e)
+        {
+            // A name or a value escapes half a surrogate pair ("\ud800"): not text, so not a keys configuration either.
+            throw new JsonException($"The keys configuration holds a name or value that is not valid text: {e.Message}", e);
+        }
+    }
+
+    private static AdmobKeys? ParseDocument(string body)
+    {
         using var document = JsonDocument.Parse(body);
         var root = document.RootElement;
         if (root.ValueKind == JsonValueKind.Null)

@@ -7,8 +7,9 @@ namespace AD.UnityAds;
 /// <summary>
 /// What the second network's interstitial and rewarded video share: one fixed placement, loaded only once
 /// the SDK is started and while the network is enabled, with the adapter itself as the load and show
-/// listener; a flag for a loaded ad; and the pending callback, called once with the outcome, after which
-/// the next ad loads.
+/// listener; a flag for a loaded ad, down from the show on; and the pending callback, called once with the
+/// outcome, after which the next ad loads. While its ad is on screen a further show answers
+/// <see cref="AdsResult.NotReady"/> within the call and leaves the pending callback alone.
 /// </summary>
 public abstract class FullScreenAd : IAds, IUnityAdsFetchObserver
 {
@@ -16,6 +17,7 @@ public abstract class FullScreenAd : IAds, IUnityAdsFetchObserver
     private readonly string _adUnitId;
     private bool _isAdLoaded;
     private Action<AdsResult>? _resultAction;
+    private bool _isOnScreen;
 
     private protected FullScreenAd(AdSettings adSettings, string adUnitId)
     {
@@ -40,14 +42,21 @@ public abstract class FullScreenAd : IAds, IUnityAdsFetchObserver
 
     public void ShowAd(Action<AdsResult>? resultAction)
     {
+        if (_isOnScreen)
+        {
+            resultAction?.Invoke(AdsResult.NotReady);
+            return;
+        }
         _resultAction = resultAction;
         if (!_isAdLoaded)
         {
             OnAdResult(AdsResult.NotReady);
             return;
         }
+        // The ad is spent from its show on, as the first network's own flag is.
+        _isAdLoaded = false;
+        _isOnScreen = true;
         BeforeShow();
-        // The flag stays up until the next load begins.
         Network.Show(_adUnitId, ShowListener);
     }
 
@@ -61,8 +70,10 @@ public abstract class FullScreenAd : IAds, IUnityAdsFetchObserver
     /// <summary>Hands the outcome to the pending callback, if any, and loads the next ad.</summary>
     private protected virtual void OnAdResult(AdsResult result)
     {
-        _resultAction?.Invoke(result);
+        _isOnScreen = false;
+        var resultAction = _resultAction;
         _resultAction = null;
+        resultAction?.Invoke(result);
         LoadAd();
     }
 

@@ -5,8 +5,8 @@ using AddonCourier.Platform.UnityAds;
 namespace AD.UnityAds;
 
 /// <summary>
-/// The second network's interstitial. While it is on screen the time scale is 0 and the blocking group takes
-/// every tap. The SDK calls back on the main thread, so outcomes are handled at once.
+/// The second network's interstitial. While it is on screen it holds the screen (time scale 0, the blocking
+/// group takes every tap). The SDK calls back on the main thread, so outcomes are handled at once.
 /// </summary>
 public sealed class InterAd(AdSettings adSettings, CanvasGroup blockingImage) : FullScreenAd(adSettings, ADUnitId), IUnityAdsPlaybackObserver
 {
@@ -25,9 +25,10 @@ public sealed class InterAd(AdSettings adSettings, CanvasGroup blockingImage) : 
         base.OnAdResult(result);
     }
 
-    private void BlockScreen() => ScreenBlock.Block(_adSettings.World, _blockingImage);
+    private void BlockScreen() => ScreenHold.Of(_adSettings.World).Take(this, _blockingImage);
 
-    private void UnblockScreen() => ScreenBlock.Unblock(_adSettings.World, _blockingImage);
+    // Given back also when nothing was held: a stale screen is cleared unless another ad holds it.
+    private void UnblockScreen() => ScreenHold.Of(_adSettings.World).Release(this, _blockingImage);
 
     // Completed, skipped or undetermined: an interstitial that ended was watched.
     void IUnityAdsPlaybackObserver.PlaybackEnded(string placementId, UnityAdsPlaybackEnd end) => OnAdResult(AdsResult.Watched);

@@ -4,7 +4,7 @@ using AddonCourier.Platform.UnityAds;
 namespace AD.UnityAds;
 
 /// <summary>
-/// The second network's rewarded video. The time scale is 0 from the video's start to its end; an ended
+/// The second network's rewarded video. It holds the screen's time (time scale 0) from the video's start to its end; an ended
 /// video counts as watched, skipped or not, and one that fails to show answers <see cref="AdsResult.NotReady"/>.
 /// </summary>
 public sealed class VideoAd(AdSettings adSettings) : FullScreenAd(adSettings, ADUnitId), IUnityAdsPlaybackObserver
@@ -16,14 +16,14 @@ public sealed class VideoAd(AdSettings adSettings) : FullScreenAd(adSettings, AD
     void IUnityAdsPlaybackObserver.PlaybackStarted(string placementId)
     {
         _adSettings.World.Log.Info("VideoAd OnUnityAdsShowStart");
-        _adSettings.World.Time.TimeScale = 0;
+        ScreenHold.Of(_adSettings.World).Take(this, null);
     }
 
     void IUnityAdsPlaybackObserver.PlaybackEnded(string placementId, UnityAdsPlaybackEnd end)
     {
         _adSettings.World.Log.Info("VideoAd OnUnityAdsShowComplete");
         OnAdResult(AdsResult.Watched);
-        _adSettings.World.Time.TimeScale = 1;
+        ScreenHold.Of(_adSettings.World).Release(this, null);
     }
 
     void IUnityAdsPlaybackObserver.PlaybackClicked(string placementId) { }
@@ -32,6 +32,6 @@ public sealed class VideoAd(AdSettings adSettings) : FullScreenAd(adSettings, AD
     {
         _adSettings.World.Log.Info("VideoAd OnUnityAdsShowFailure");
         OnAdResult(AdsResult.NotReady);
-        _adSettings.World.Time.TimeScale = 1;
+        ScreenHold.Of(_adSettings.World).Release(this, null);
     }
 }

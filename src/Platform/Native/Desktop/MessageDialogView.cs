@@ -27,18 +27,13 @@ public sealed class MessageDialogView : Component
         root.SetActive(false);
         root.AddComponent<Canvas>().SortOrder = CanvasSortOrder;
 
-        var backdrop = root.CreateChild("Backdrop").AddComponent<ImageView>();
-        backdrop.Transform.Stretch();
+        var backdrop = root.CreateChild("Backdrop", RectPlacement.Stretch()).AddComponent<ImageView>();
         backdrop.Color = new Color(0f, 0f, 0f, 0.6f);
 
-        var panel = root.CreateChild("Panel");
-        Place(panel, anchor: new Vector2(0.5f), position: Vector2.Zero, size: new Vector2(900, 620));
+        var panel = root.CreateChild("Panel", RectPlacement.Centered(900, 620));
         panel.AddComponent<ImageView>().Color = new Color(0.97f, 0.97f, 0.97f);
 
-        var message = panel.CreateChild("Message").AddComponent<RichTextView>();
-        message.Transform.Stretch();
-        message.Transform.AnchoredPosition = new Vector2(0, 80);
-        message.Transform.SizeDelta = new Vector2(-96, -256);
+        var message = panel.CreateChild("Message", RectPlacement.Stretch(left: 48, top: 48, right: 48, bottom: 208)).AddComponent<RichTextView>();
         message.Color = new Color(0.1f, 0.1f, 0.1f);
         message.Alignment = TextAlignment.MiddleCenter;
         message.AutoSize = true;
@@ -46,13 +41,10 @@ public sealed class MessageDialogView : Component
         message.MaxSize = 48;
         message.RaycastTarget = false;
 
-        var ok = panel.CreateChild("OK");
-        Place(ok, anchor: new Vector2(0.5f, 0f), position: new Vector2(0, 48), size: new Vector2(320, 120));
-        ok.Transform.Pivot = new Vector2(0.5f, 0f);
+        var ok = panel.CreateChild("OK", RectPlacement.At(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 48), new Vector2(320, 120)));
         ok.AddComponent<ImageView>().Color = new Color(0.18f, 0.49f, 0.2f);
         var button = ok.AddComponent<Button>();
-        var label = ok.CreateChild("Label").AddComponent<RichTextView>();
-        label.Transform.Stretch();
+        var label = ok.CreateChild("Label", RectPlacement.Stretch()).AddComponent<RichTextView>();
         label.Text = "OK";
         label.FontSize = 44;
         label.Alignment = TextAlignment.MiddleCenter;
@@ -83,13 +75,5 @@ public sealed class MessageDialogView : Component
         if (_messages.Current is { } text)
             Message.Text = text;
         SceneObject.SetActive(_messages.IsOpen);
-    }
-
-    private static void Place(SceneObject obj, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var t = obj.Transform;
-        t.AnchorMin = t.AnchorMax = anchor;
-        t.AnchoredPosition = position;
-        t.SizeDelta = size;
     }
 }

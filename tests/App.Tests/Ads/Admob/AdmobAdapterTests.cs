@@ -104,7 +104,7 @@ public class AdmobAdapterTests
     }
 
     [Fact]
-    public void A_second_show_while_the_first_is_on_screen_replaces_its_callback()
+    public void A_second_show_while_the_first_is_on_screen_answers_NotReady_at_once_and_the_first_caller_keeps_its_answer()
     {
         using var scene = new AdsScene();
         var ad = LoadedInterAd(scene);
@@ -117,8 +117,8 @@ public class AdmobAdapterTests
 
         scene.Admob.Showing!.Close();
         scene.Step();
-        Assert.Empty(first);
-        Assert.Equal([AdsResult.NotReady, AdsResult.Watched], second);
+        Assert.Equal([AdsResult.Watched], first);
+        Assert.Equal([AdsResult.NotReady], second);
     }
 
     [Fact]

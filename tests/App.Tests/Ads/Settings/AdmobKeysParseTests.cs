@@ -28,6 +28,8 @@ public class AdmobKeysParseTests
     [InlineData("[]")]
     [InlineData("\"BannerId\"")]
     [InlineData("""{ "BannerId": "b" """)]
+    [InlineData("""{ "BannerId": "\ud800" }""")] // half a surrogate pair is no text
+    [InlineData("""{ "\udc00": "b" }""")]
     public void A_body_that_is_not_a_keys_object_is_a_fault(string body) =>
         Assert.ThrowsAny<JsonException>(() => AdmobKeys.Parse(body));
 }

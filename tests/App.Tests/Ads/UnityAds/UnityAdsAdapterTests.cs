@@ -81,7 +81,7 @@ public class UnityAdsAdapterTests
         Assert.Equal(Blocked, scene.Screen);
         scene.Steps(20);
         Assert.Equal(Blocked, scene.Screen);
-        Assert.True(ad.IsAdLoaded()); // until the next load begins
+        Assert.False(ad.IsAdLoaded()); // spent from its show on
 
         scene.UnityAds.Showing!.Close();
 

@@ -1,4 +1,4 @@
-namespace AddonCourier.Engine.Tests;
+namespace AddonCourier.TestSupport;
 
 /// <summary>A test of something only Linux has: skipped, with the reason, elsewhere.</summary>
 public sealed class LinuxFactAttribute : FactAttribute

@@ -1,0 +1,25 @@
+namespace AddonCourier.Desktop.Tests;
+
+public class FullDiskTests
+{
+    [TmpfsFact(NeedsWindow = true)]
+    public void With_a_full_data_folder_the_app_says_once_that_it_logs_to_the_console_only_and_exits_0()
+    {
+        using var folder = new TempFolder();
+        using var data = new SmallTmpfs(128);
+        Directory.CreateDirectory(Path.Combine(data.Path, "logs"));
+        data.Fill();
+
+        string[] args = ["--gallery", "--frames", "3", "--data-dir", data.Path, "--config-dir", folder["config"]];
+        var run = DesktopProcess.Run(args);
+        // A virtual screen under load now and then hangs up on a new client (see the gallery test): try again.
+        for (var attempt = 1; attempt < 3 && run.ExitCode == 139 && (run.Output + run.Error).Contains("Failed to open display"); attempt++)
+            run = DesktopProcess.Run(args);
+
+        var all = run.Output + run.Error;
+        Assert.True(run.ExitCode == 0, $"Exit code {run.ExitCode}: {all}");
+        Assert.Single(all.Split('\n'), line => line.StartsWith("the log file ", StringComparison.Ordinal)
+            && line.EndsWith("; logging to the console only", StringComparison.Ordinal));
+        Assert.DoesNotContain("Unhandled exception", all);
+    }
+}
