@@ -82,6 +82,9 @@ public sealed class AddonPage : UISimplePage
         SetSupportedVersions(addonPageData.SupportedVersions);
         addonLoader.IsLoadFromServer = addonPageData.IsLoadFromServer;
         addonLoader.ServerPathToMod = addonPageData.ServerPathToMod;
+        // The fetch's checks travel with the source: the file's hash and how long a stalled transfer may wait.
+        addonLoader.ExpectedSha256 = addonPageData.Sha256;
+        addonLoader.StallTimeout = TimeSpan.FromSeconds(addonPageData.StallSeconds);
     }
 
     private void SetDescription(ListOfLocalizedTexts localizedDescriptions)
