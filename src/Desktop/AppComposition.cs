@@ -74,7 +74,7 @@ public sealed class AppComposition
         if (options.AddonPageDemo)
         {
             var page = Content.ReadAddonPage();
-            return world => AddonPageDemoScene.Compose(world, AssetsPath, page);
+            return world => AddonPageDemoScene.Compose(world, AssetsPath, page, Content.Inventories);
         }
         if (options.ScenePath is { } path)
             return Scene(path);

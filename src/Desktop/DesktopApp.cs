@@ -108,7 +108,7 @@ public static class DesktopApp
         var scene = app.SceneFor(options);
         try
         {
-            using var host = new RaylibHost(services);
+            using var host = new RaylibHost(services, WindowFor(options, services.Preferences));
             StartupTimeline.Mark("window");
             app.Install(host.World, options.Language);
             SafeAreaOption.Apply(host.World, options.SafeArea);
@@ -117,6 +117,9 @@ public static class DesktopApp
             if (options.Frames is not { } frames)
             {
                 host.Run();
+                // A size given for one run is not the user's window.
+                if (options.WindowSize == null)
+                    host.Placement.Store(services.Preferences);
                 return 0;
             }
             for (var i = 1; i <= frames; i++)
@@ -149,6 +152,11 @@ public static class DesktopApp
             return BadInput;
         }
     }
+
+    private static WindowOptions WindowFor(DesktopOptions options, StoredPreferences prefs) =>
+        options.WindowSize is var (width, height)
+            ? new WindowOptions { Width = width, Height = height }
+            : new WindowOptions { Placement = WindowPlacement.Read(prefs) };
 
     /// <summary>The directory options as the path resolver reads them (it also reads the environment).</summary>
     private static string[] PathArguments(DesktopOptions options)

@@ -94,6 +94,7 @@ public static class DesktopCommandLine
           --frames N                   run N frames (at least 1), then exit
           --safe-area L,T,R,B|{string.Join('|', SafeAreaOption.Profiles.Keys)}
                                        keep layouts out of these edges (pixels), or a phone profile
+          --window-size WxH            open the window this many pixels wide and high, for this run only
           --data-dir DIR               the persistent data directory
           --assets-dir DIR             the packaged content directory
           --config-dir DIR             the configuration directory
@@ -191,6 +192,16 @@ public static class DesktopCommandLine
                             return Fail("--scene needs a scene file's path.");
                         scenes.Add(name);
                         options = options with { ScenePath = path };
+                        break;
+                    }
+                case "--window-size":
+                    {
+                        var text = Required();
+                        if (text == null)
+                            return Fail("--window-size needs a size, WxH.");
+                        if (!WindowSizeOption.TryParse(text, out var size, out var error))
+                            return Fail(error);
+                        options = options with { WindowSize = size };
                         break;
                     }
                 case "--safe-area":

@@ -82,6 +82,39 @@ public sealed class AppPagesDemoTests : IDisposable
     }
 
     [Fact]
+    public void A_user_without_a_mouse_gets_the_addon_and_opens_it_with_the_keyboard()
+    {
+        Start(LanguageId.English);
+        var focusOrder = new List<string>();
+        void Press(NavigationKeys keys)
+        {
+            _host.PressKeys(keys);
+            _host.RunFrames(5);
+            if (keys == NavigationKeys.Tab)
+                focusOrder.Add(_host.World.Events.Focused?.SceneObject.Name ?? "-");
+        }
+
+        Press(NavigationKeys.Tab);
+        Press(NavigationKeys.Enter); // choose per network
+        Press(NavigationKeys.Tab);
+        Press(NavigationKeys.Space); // the first network's toggle
+        Press(NavigationKeys.Tab);
+        Press(NavigationKeys.Tab);
+        Press(NavigationKeys.Enter); // save
+        Assert.True(_host.RunUntil(() => Stack.Length == 1, 120), "the loading screen did not close");
+        _host.RunFrames(5);
+        Press(NavigationKeys.Tab);
+        Press(NavigationKeys.Enter); // get the addon
+        Assert.Equal(["Addon", "Opening"], Stack);
+        Assert.True(_host.RunUntil(() => _demo.Opening.openAddonButton.Interactable, TimeSpan.FromSeconds(30)), "the load did not succeed");
+        Press(NavigationKeys.Tab);
+
+        Assert.Equal(["Choose", "Box", "Box", "Apply", "Get", "Open"], focusOrder);
+        Assert.Equal("0", _preferences.GetString(AdmobSettings.IsAdmobNpaKey));
+        Assert.Same(_demo.Opening.openAddonButton, _host.World.Events.Focused);
+    }
+
+    [Fact]
     public void The_start_after_a_choice_skips_the_consent_page()
     {
         Start(LanguageId.English);

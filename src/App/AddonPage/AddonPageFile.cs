@@ -21,6 +21,12 @@ public sealed record AddonPageFile
 
     public bool IsLoadFromServer { get; set; }
     public string ServerPathToMod { get; set; } = "";
+    /// <summary>The addon file's SHA-256 as 64 hex digits; the fetched file must match it. None checks nothing.</summary>
+    public string? Sha256 { get; set; }
+
+    /// <summary>Seconds the server may stay silent before a fetch gives up as a connection error.</summary>
+    public double StallSeconds { get; set; } = AddonPageData.DefaultStallSeconds;
+
     public string Description { get; set; } = "description.txt";
     public string Screenshots { get; set; } = "screenshots";
 
