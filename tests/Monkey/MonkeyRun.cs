@@ -16,8 +16,6 @@ using AddonCourier.Engine.UI;
 using AddonCourier.Platform.Admob;
 using AddonCourier.Platform.HouseAds;
 using AddonCourier.Platform.UnityAds;
-using AddonLoad;
-using Audio;
 using Language;
 using UI.Animations;
 using UI.UIStates;
@@ -195,12 +193,7 @@ public sealed class MonkeyRun : IDisposable
         }
     }
 
-    private static void ResetProcessServices()
-    {
-        NowLanguage.Reset();
-        NativePlugins.Reset();
-        AudioMuteChanger.Reset();
-    }
+    private static void ResetProcessServices() => AddonCourier.App.ProcessServices.Reset();
 
     private MonkeyReport Finish()
     {

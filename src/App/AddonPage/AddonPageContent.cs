@@ -15,15 +15,11 @@ public static class AddonPageContent
 {
     public const string PageFileName = "page.json";
 
+    // The longest wait a timer of the fetch can be set to (int.MaxValue milliseconds, about 24 days).
+    private const int MaxStallSeconds = int.MaxValue / 1000;
+
     private static readonly string[] ImageExtensions = [".png", ".jpg", ".jpeg"];
 
-    private static readonly JsonSerializerOptions Json = new()
-    {
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
-    };
 
     /// <summary>Reads the content folder that holds <see cref="PageFileName"/>.</summary>
     public static AddonPageData Read(string directory)
@@ -42,7 +38,31 @@ public static class AddonPageContent
             RewardAdType = page.Reward!.Value,
             IsLoadFromServer = page.IsLoadFromServer,
             ServerPathToMod = page.ServerPathToMod,
+            Sha256 = page.Sha256?.ToLowerInvariant(),
+            StallSeconds = page.StallSeconds,
         };
+    }
+
+    /// <summary>
+    /// Checks the content folder as <see cref="Read"/> reads it, but reads only the screenshots' headers:
+    /// cheap enough to run at every start, before any window.
+    /// </summary>
+    /// <exception cref="AddonContentException">A file of the page is missing or broken.</exception>
+    public static void Check(string directory)
+    {
+        var page = ReadPageFile(Path.Combine(directory, PageFileName));
+        ReadDescription(Path.Combine(directory, page.Description), page.SplitForNativeAds);
+        foreach (var file in OrderScreenshots(Path.Combine(directory, page.Screenshots)))
+        {
+            try
+            {
+                TextureLoader.ReadSize(file);
+            }
+            catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+            {
+                throw new AddonContentException(file, "is not a readable PNG or JPEG image.", e);
+            }
+        }
     }
 
     public static AddonPageFile ReadPageFile(string path)
@@ -50,7 +70,7 @@ public static class AddonPageContent
         AddonPageFile? page;
         try
         {
-            page = JsonSerializer.Deserialize<AddonPageFile>(File.ReadAllText(path), Json);
+            page = JsonSerializer.Deserialize(File.ReadAllText(path), AddonPageFileJson.Default.AddonPageFile);
         }
         catch (JsonException e)
         {
@@ -79,6 +99,10 @@ public static class AddonPageContent
                 : $"rewardAdType \"{page.RewardAdType}\" is not \"InterAd\" or \"RewardAd\".");
         if (page.IsLoadFromServer && !IsWebAddress(page.ServerPathToMod))
             throw new AddonContentException(path, $"serverPathToMod \"{page.ServerPathToMod}\" must be an http or https address when isLoadFromServer is true.");
+        if (page.Sha256 != null && (page.Sha256.Length != 64 || !page.Sha256.All(char.IsAsciiHexDigit)))
+            throw new AddonContentException(path, $"sha256 \"{page.Sha256}\" must be the addon file's SHA-256: 64 hex digits.");
+        if (!double.IsFinite(page.StallSeconds) || page.StallSeconds <= 0 || page.StallSeconds > MaxStallSeconds)
+            throw new AddonContentException(path, $"stallSeconds {page.StallSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture)} must be a positive number of seconds, at most {MaxStallSeconds}.");
         if (page.SplitForNativeAds is < 0 or 1)
             throw new AddonContentException(path, "splitForNativeAds is 0 (keep the parts) or a piece length of at least 2.");
         foreach (var (name, value) in new[] { ("description", page.Description), ("screenshots", page.Screenshots) })
@@ -143,6 +167,24 @@ public static class AddonPageContent
     /// <summary>The screenshots in the order of the numbers in their file names (1.png, 2.png, 10.png).</summary>
     public static List<Sprite> ReadScreenshots(string directory)
     {
+        var ordered = OrderScreenshots(directory);
+        var sprites = new List<Sprite>(ordered.Length);
+        foreach (var file in ordered)
+        {
+            try
+            {
+                sprites.Add(Sprite.FromTexture(TextureLoader.Load(file)));
+            }
+            catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+            {
+                throw new AddonContentException(file, "is not a readable PNG or JPEG image.", e);
+            }
+        }
+        return sprites;
+    }
+
+    private static string[] OrderScreenshots(string directory)
+    {
         if (!Directory.Exists(directory))
             throw new AddonContentException(directory, "the screenshots folder is missing.");
         var files = Directory.GetFiles(directory)
@@ -163,18 +205,12 @@ public static class AddonPageContent
             var twice = numbers.GroupBy(n => n).First(g => g.Count() > 1).Key;
             throw new AddonContentException(directory, $"two screenshots share the number {(twice == "" ? "0" : twice)}; each place needs one file.");
         }
-        var sprites = new List<Sprite>(ordered.Length);
-        foreach (var file in ordered)
-        {
-            try
-            {
-                sprites.Add(Sprite.FromTexture(TextureLoader.Load(file)));
-            }
-            catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
-            {
-                throw new AddonContentException(file, "is not a readable PNG or JPEG image.", e);
-            }
-        }
-        return sprites;
+        return ordered;
     }
 }
+
+/// <summary>Generated readers, so start-up reflects over nothing.</summary>
+[System.Text.Json.Serialization.JsonSourceGenerationOptions(PropertyNameCaseInsensitive = true, ReadCommentHandling = JsonCommentHandling.Skip,
+    AllowTrailingCommas = true, UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow)]
+[System.Text.Json.Serialization.JsonSerializable(typeof(AddonPageFile))]
+internal sealed partial class AddonPageFileJson : System.Text.Json.Serialization.JsonSerializerContext;

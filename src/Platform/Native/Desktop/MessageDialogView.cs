@@ -17,6 +17,8 @@ public sealed class MessageDialogView : Component
 
     private MessageDialogQueue _messages = null!;
 
+    private SceneObject? _scopeBefore;
+
     public RichTextView Message { get; private set; } = null!;
     public Button OkButton { get; private set; } = null!;
 
@@ -74,6 +76,27 @@ public sealed class MessageDialogView : Component
     {
         if (_messages.Current is { } text)
             Message.Text = text;
-        SceneObject.SetActive(_messages.IsOpen);
+        var open = _messages.IsOpen;
+        if (open != SceneObject.ActiveSelf)
+            TrapFocus(open);
+        SceneObject.SetActive(open);
+    }
+
+    // While open, Tab stays in the dialog and the keyboard starts on OK; closed, the page's scope returns.
+    private void TrapFocus(bool open)
+    {
+        var events = World.Events;
+        if (open)
+        {
+            _scopeBefore = events.FocusScope;
+            events.FocusScope = SceneObject;
+            events.SetFocus(OkButton, events.FocusVisible);
+        }
+        else
+        {
+            events.FocusScope = _scopeBefore;
+            _scopeBefore = null;
+            events.SetFocus(null);
+        }
     }
 }
