@@ -66,6 +66,8 @@ public sealed record MonkeyOptions
 /// networks' fill, failures and latency and every input event; the app's invariants are checked after every
 /// frame (log, page stacks, full-screen ads, time scale) and after every event (files written, a reachable
 /// control, memory). A broken invariant throws <see cref="MonkeyFailure"/> with the seed and a replay text.
+/// A seed plays the same way each time, the first network's thread included; only a fetch runs on real time,
+/// so a stream that taps during one may land it a few frames apart.
 /// </summary>
 public sealed class MonkeyRun : IDisposable
 {
@@ -118,14 +120,27 @@ public sealed class MonkeyRun : IDisposable
         var languages = Enum.GetValues<LanguageId>();
         app.Install(_host.World, languages[dice.Next(languages.Length)], _ => _opens++);
         _stage = new MonkeyStage(app, assets, dice, _ => _opens++);
-        var compose = target.Scene(_stage);
-        // Watched from here on: the target may have set its own copy of the content up.
-        _writes = new WriteWatch(_root.FullName, paths.PersistentDataPath);
-        _host.LoadScene(compose);
-        _networks = [.. Networks(_host.World)];
-        foreach (var network in _networks)
-            network.Behaviour = _stage.ShuffledBehaviour(network.Behaviour);
-        RefreshScene();
+        try
+        {
+            var compose = target.Scene(_stage);
+            // Watched from here on: the target may have set its own copy of the content up.
+            _writes = new WriteWatch(_root.FullName, paths.PersistentDataPath);
+            _host.LoadScene(compose);
+            _networks = [.. Networks(_host.World)];
+            foreach (var network in _networks)
+                network.Behaviour = _stage.ShuffledBehaviour(network.Behaviour);
+            RefreshScene();
+        }
+        catch
+        {
+            _writes?.Dispose();
+            foreach (var owned in _stage.Owned)
+                owned.Dispose();
+            _host.Dispose();
+            ResetProcessServices();
+            _root.Delete(recursive: true);
+            throw;
+        }
     }
 
     /// <summary>Runs <paramref name="events"/> events of the seed's stream over the target.</summary>
