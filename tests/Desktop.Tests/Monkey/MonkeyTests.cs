@@ -1,6 +1,8 @@
 using AddonCourier.Engine;
 using AddonCourier.Engine.UI;
 using AddonCourier.Monkey;
+using UI.Animations;
+using UI.UIStates;
 using Xunit.Abstractions;
 
 namespace AddonCourier.Desktop.Tests.Monkey;
@@ -69,6 +71,8 @@ public sealed class MonkeyTests(ITestOutputHelper output)
         { "write", "was written outside the data directory" },
         { "stuck", "no control could be reached by a tap" },
         { "memory", "managed memory grew" },
+        { "page twice", "the page stack holds 'Page' twice" },
+        { "hidden top page", "the top page 'Page' is not active" },
     };
 
     /// <summary>A fault planted behind the tenth tap is caught, and the failure's text replays to the same failure.</summary>
@@ -122,6 +126,12 @@ public sealed class MonkeyTests(ITestOutputHelper output)
         var obj = root.CreateChild("Button", RectPlacement.Stretch());
         obj.AddComponent<ImageView>();
         var button = obj.AddComponent<Button>();
+        // A page that the stack never showed: its animator leaves it switched off.
+        var pageObject = root.CreateChild("Page", RectPlacement.Stretch());
+        pageObject.AddComponent<CanvasGroup>();
+        pageObject.AddComponent<SimplePageAnimator>();
+        var stack = root.AddComponent<UIPagesController>();
+        var page = pageObject.AddComponent(new UISimplePage { UIPagesController = stack });
         var taps = 0;
         var kept = new List<byte[]>();
         button.OnClick.AddListener(() =>
@@ -147,6 +157,12 @@ public sealed class MonkeyTests(ITestOutputHelper output)
                     break;
                 case "memory":
                     kept.Add(new byte[1 << 20]);
+                    break;
+                case "page twice":
+                    stack.pageStack.AddRange([page, page]);
+                    break;
+                case "hidden top page":
+                    stack.pageStack.Add(page);
                     break;
             }
         });
