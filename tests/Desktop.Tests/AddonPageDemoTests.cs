@@ -22,6 +22,7 @@ public sealed class AddonPageDemoTests : IDisposable
     private readonly RecordingCrashReports _reports = new();
     private readonly HeadlessHost _host;
     private readonly AppComposition _app = AppComposition.Load(Content);
+    private Platform.Native.Desktop.DesktopHost _plugins = null!;
 
     public AddonPageDemoTests()
     {
@@ -75,9 +76,25 @@ public sealed class AddonPageDemoTests : IDisposable
         Assert.Empty(_reports.Reports);
     }
 
+    /// <summary>Found by the monkey: the demo's loader had no messages, so a failed fetch threw instead of saying why.</summary>
+    [Fact]
+    public void A_fetch_that_fails_says_why_in_the_language_asked_for()
+    {
+        var loader = Open(LanguageId.Russian).World.Roots.Single(r => r.Name == "Addon loader").RequireComponent<AddonLoader>();
+        var results = new List<AddonLoadResult>();
+        loader.OnModLoadEnd += results.Add;
+
+        loader.AddonLoad(Path.Combine(_host.World.Paths.AssetsPath, "Missing.mcaddon"));
+
+        Assert.True(_host.RunUntil(() => _plugins.Messages.IsOpen, TimeSpan.FromSeconds(10)), "no message was shown");
+        Assert.NotEqual([AddonLoadResult.Success], results);
+        Assert.Matches("[А-Яа-я]", _plugins.Messages.Current);
+        Assert.All(_log.Errors, e => Assert.StartsWith("DownloadConfigError: ", e));
+    }
+
     private SceneObject Open(LanguageId language)
     {
-        _app.Install(_host.World, language);
+        _plugins = _app.Install(_host.World, language);
         _host.LoadScene(_app.SceneFor(new DesktopOptions { AddonPageDemo = true }));
         _host.RunFrames(3);
         return _host.World.Roots.Single(r => r.Name == "Addon page demo");

@@ -117,8 +117,10 @@ public sealed class MonkeyRun : IDisposable
         ResetProcessServices();
         _host = new HeadlessHost(new WorldServices(_log.Log, _log.Reports, StoredPreferences.InMemory(), paths), Width, Height, FrameTime);
         var app = AppComposition.Load(assets);
-        var languages = Enum.GetValues<LanguageId>();
-        app.Install(_host.World, languages[dice.Next(languages.Length)], _ => _opens++);
+        app.Install(_host.World, startOpener: _ => _opens++);
+        // As the language picker would: one of the app's languages.
+        var languages = NowLanguage.Instance.PossibleLanguages;
+        NowLanguage.Instance.Language = languages[dice.Next(languages.Count)];
         _stage = new MonkeyStage(app, assets, dice, _ => _opens++);
         try
         {

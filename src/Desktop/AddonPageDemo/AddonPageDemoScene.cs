@@ -3,6 +3,7 @@ using AD;
 using AD.Native;
 using AD.Settings;
 using AddonCourier.Desktop.AdsDemo;
+using AddonCourier.Desktop.DeliveryDemo;
 using AddonCourier.Engine;
 using AddonCourier.Engine.Physics;
 using AddonCourier.Engine.Scene;
@@ -44,7 +45,16 @@ public static class AddonPageDemoScene
         var texts = Texts.GetValueOrDefault(language, Texts[LanguageId.English]);
         var adsController = Ads(world, contentDir, inventories ?? AdsDemoInventories.Load(contentDir));
 
-        var loader = world.CreateObject("Addon loader").AddComponent<AddonLoader>();
+        var loader = world.CreateObject("Addon loader").AddComponent(new AddonLoader
+        {
+            // A failed fetch says why, as on the app's opening page.
+            mineNotInstallMessageBoxLocalizedStrings = DeliveryDemoTexts.MineNotInstalled,
+            noAccsesMessageBoxLocalizedStrings = DeliveryDemoTexts.NoAccess,
+            diskIsFullMessageBoxLocalizedStrings = DeliveryDemoTexts.DiskIsFull,
+            connectionErrorMessageBoxLocalizedStrings = DeliveryDemoTexts.ConnectionError,
+            fileDeletedOrMovedMessageBoxLocalizedStrings = DeliveryDemoTexts.FileDeletedOrMoved,
+            unknownErrorMessageBoxLocalizedStrings = DeliveryDemoTexts.UnknownError,
+        });
         var runner = world.CreateObject("Ads runner").AddComponent(new AdsRunner { adsController = adsController });
         // What the scene's reward actions do: start the loader on the source the page handed it.
         runner.rewardActions?.Bind(loader.AddonLoad);
