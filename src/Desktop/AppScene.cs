@@ -1,0 +1,33 @@
+using AddonCourier.Desktop.AdsDemo;
+using AddonCourier.Engine;
+using AddonCourier.Engine.Scene;
+using AddonCourier.Engine.Scene.Files;
+using AddonCourier.Platform.Admob;
+using AddonCourier.Platform.UnityAds;
+using AddonLoad;
+
+namespace AddonCourier.Desktop;
+
+/// <summary>
+/// The app itself: the scene file <see cref="ScenePath"/> over both networks' house-ad inventories. The scene holds
+/// every authored value; only what this machine decides (the game's folder, the opener of ad addresses) is set here.
+/// </summary>
+public static class AppScene
+{
+    public const string ScenePath = "scenes/app.json";
+
+    /// <param name="inventories">Both networks' inventories, read and checked before the window opens.</param>
+    /// <param name="openAddress">Hands a clicked ad's address to the system; null only logs it.</param>
+    public static LoadedScene Compose(World world, AppComposition app, AdsDemoInventories inventories, Action<Uri>? openAddress = null)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(app);
+        ArgumentNullException.ThrowIfNull(inventories);
+        var admob = AdmobNetwork.Install(world, inventories.Admob);
+        var unityAds = UnityAdsNetwork.Install(world, inventories.UnityAds);
+        admob.AddressOpener = unityAds.AddressOpener = openAddress ?? (address => world.Log.Info("Ad click-through: " + address));
+        var scene = app.Scenes.Load(world, ScenePath);
+        scene.Get<AddonLoader>("App/Addon loader").gameDataDirectory = app.GameDataDirectory;
+        return scene;
+    }
+}

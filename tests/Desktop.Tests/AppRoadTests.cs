@@ -1,0 +1,223 @@
+using System.Diagnostics;
+using AD.Settings;
+using AddonCourier.Desktop.AdsDemo;
+using AddonCourier.Engine;
+using AddonCourier.Engine.Hosting;
+using AddonCourier.Engine.Scene;
+using AddonCourier.Engine.Scene.Files;
+using AddonCourier.Engine.Storage;
+using AddonCourier.Engine.UI;
+using AddonCourier.Platform.Admob;
+using AddonCourier.Platform.Native.Desktop;
+using AddonLoad;
+using Language;
+using UI.UIStates;
+using UI.UIStates.FakeLoadingScripts;
+using static AddonCourier.TestSupport.TapPoints;
+
+namespace AddonCourier.Desktop.Tests;
+
+/// <summary>
+/// The whole road of the shipped app scene, tapped through in the headless host over the packaged content:
+/// consent, the loading screen, the addon page, the rewarded video, the fetch, the opening page and Open.
+/// </summary>
+[Collection(ProcessWideServices.Name)]
+public sealed class AppRoadTests : IDisposable
+{
+    private static readonly string Content = Path.Combine(AppContext.BaseDirectory, "content");
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+    private static readonly AppComposition App = AppComposition.Load(Content);
+    private static readonly AdsDemoInventories Inventories = AdsDemoInventories.Load(Content);
+
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "addoncourier-app-" + Guid.NewGuid().ToString("N"));
+    private readonly RecordingDebugLog _log = new();
+    private readonly RecordingCrashReports _reports = new();
+    private readonly StoredPreferences _preferences = StoredPreferences.InMemory();
+    private readonly List<ProcessStartInfo> _opened = [];
+    private HeadlessHost? _host;
+    private LoadedScene _scene = null!;
+    private DesktopHost _plugins = null!;
+
+    public void Dispose()
+    {
+        _host?.Dispose();
+        NativePlugins.Reset();
+        NowLanguage.Reset();
+        Audio.AudioMuteChanger.Reset();
+        if (Directory.Exists(_root))
+            Directory.Delete(_root, recursive: true);
+    }
+
+    private HeadlessHost Host => _host!;
+    private UIPagesController Pages => _scene.Get<UIPagesController>("App/Pages");
+    private ConsentPage Consent => _scene.Get<ConsentPage>("App/Pages/Consent");
+    private FakeLoadingScreen Loading => _scene.Get<FakeLoadingScreen>("App/Pages/Loading");
+    private OpenModPage Opening => _scene.Get<OpenModPage>("App/Pages/Opening");
+    private AddonLoader Loader => _scene.Get<AddonLoader>("App/Addon loader");
+    private string GameFolder => Path.Combine(_root, "game");
+    private string Fetched => Path.Combine(Host.World.Paths.PersistentDataPath, "SampleAddon.mcaddon");
+    private string[] Stack => Pages.pageStack.Select(p => p.SceneObject.Name).ToArray();
+    private string TextAt(string path) => _scene.Get<RichTextView>(path).Text;
+
+    private void Start(LanguageId language)
+    {
+        _host?.Dispose();
+        NowLanguage.Reset();
+        NativePlugins.Reset();
+        Audio.AudioMuteChanger.Reset();
+        var paths = new AppPaths(Path.Combine(_root, "data"), Content, Path.Combine(_root, "config"));
+        Directory.CreateDirectory(paths.PersistentDataPath);
+        Directory.CreateDirectory(paths.ConfigPath);
+        _host = new HeadlessHost(new WorldServices(_log, _reports, _preferences, paths), 450, 800, frameTime: 0.1);
+        App.Install(Host.World, language);
+        _plugins = DesktopPluginSetup.Install(Host.World, App.Settings, _opened.Add);
+        Host.LoadScene(w =>
+        {
+            _scene = AppScene.Compose(w, App, Inventories);
+            Loader.gameDataDirectory = GameFolder;
+        });
+        Host.RunFrames(3);
+    }
+
+    private void Tap(string path)
+    {
+        Host.TapObject(Host.World.Find(path) ?? throw new InvalidOperationException("No object " + path));
+        Host.RunScript();
+        Host.RunFrames(4);
+    }
+
+    private void RunUntil(Func<bool> condition, string what) => Assert.True(Host.RunUntil(condition, Patience), what);
+
+    /// <summary>Consent given (first network personalised) and the loading screen passed.</summary>
+    private void FirstStartToAddonPage()
+    {
+        Start(LanguageId.Russian);
+        Tap("App/Pages/Consent/Card/Consent text/Choose");
+        Tap("App/Pages/Consent/Card/Toggles/First network/Box");
+        Tap("App/Pages/Consent/Card/Toggles/Apply");
+        RunUntil(() => Stack is ["Addon"] && Pages.pageStack[0].CanPlayAnimation, "the loading screen did not close");
+    }
+
+    /// <summary>"Get" runs the rewarded video; watched to its end and closed, the reward actions run.</summary>
+    private void GetAfterTheVideo()
+    {
+        var admob = AdmobNetwork.Of(Host.World);
+        Tap("App/Pages/Addon/Card/Get");
+        RunUntil(() => admob.Showing is { Format: Platform.HouseAds.AdFormat.Rewarded }, "no rewarded video showed");
+        RunUntil(() => admob.Showing!.Remaining == 0, "the video did not run to its end");
+        Host.TapObject(admob.Overlay.CloseButton);
+        Host.RunScript();
+        RunUntil(() => Stack is ["Addon", "Opening"], "the opening page did not open after the reward");
+    }
+
+    [Fact]
+    public void A_first_start_asks_for_consent_stores_it_and_shows_everything_in_the_language()
+    {
+        Start(LanguageId.Russian);
+
+        Assert.Equal(["Addon", "Loading", "Consent"], Stack);
+        Assert.Equal("<b>Реклама на ваш выбор</b>", TextAt("App/Pages/Consent/Card/Consent text/Title"));
+        Tap("App/Pages/Consent/Card/Consent text/Choose");
+        Assert.Equal("Первая рекламная сеть может учитывать мои интересы", TextAt("App/Pages/Consent/Card/Toggles/First network/Label"));
+        // The toggles start off: personalised ads only when the user switches them on.
+        Assert.All(Consent.toggleOnPage, t => Assert.False(t.RequireComponent<Toggle>().IsOn));
+        Tap("App/Pages/Consent/Card/Toggles/First network/Box");
+        Tap("App/Pages/Consent/Card/Toggles/Apply");
+
+        Assert.Equal(("0", "false"), (_preferences.GetString(AdmobSettings.IsAdmobNpaKey), _preferences.GetString(UnityAdsSettings.IsUnityAdsConsentKey)));
+        Assert.Equal(["Addon", "Loading"], Stack);
+    }
+
+    [Fact]
+    public void The_loading_screen_fills_its_bar_until_the_interstitial_is_loaded_then_closes_onto_the_addon_page()
+    {
+        Start(LanguageId.English);
+        Tap("App/Pages/Consent/Card/Consent text/Choose");
+        Tap("App/Pages/Consent/Card/Toggles/Apply");
+        var bar = _scene.Get<Slider>("App/Pages/Loading/Card/Bar");
+
+        Assert.True(Loading.IsWaiting);
+        RunUntil(() => bar.Value is > 0f and < 1f, "the bar did not move");
+        Assert.Matches(@"^\d{1,2} %$", TextAt("App/Pages/Loading/Card/Percent"));
+        RunUntil(() => Stack is ["Addon"], "the loading screen did not close");
+        Host.RunFrames(2);
+
+        Assert.True(Host.World.Get<AD.AdsController>("App/Ads").IsInterAdLoaded());
+        Assert.True(AdmobNetwork.Of(Host.World).Banners[0].IsShowing, "no banner at the bottom");
+        Assert.Equal("<b>Get the addon</b>", TextAt("App/Pages/Addon/Card/Get/Label"));
+    }
+
+    [Fact]
+    public void The_reward_fetches_the_packaged_addon_onto_the_opening_page_and_Open_hands_it_to_the_system()
+    {
+        FirstStartToAddonPage();
+        Directory.CreateDirectory(GameFolder);
+
+        GetAfterTheVideo();
+        RunUntil(() => Opening.openAddonButton.Interactable, "the load did not succeed");
+
+        Assert.Equal(File.ReadAllBytes(Path.Combine(Content, "SampleAddon.mcaddon")), File.ReadAllBytes(Fetched));
+        Assert.Equal("Аддон готов: откройте его в игре.", TextAt("App/Pages/Opening/Card/Status"));
+        Assert.Equal("100 %", Opening.loadingBarPercents!.Text);
+        Tap("App/Pages/Opening/Card/Open");
+        Assert.Equal(Fetched, Assert.Single(_opened).ArgumentList[^1]);
+        Assert.False(_plugins.Messages.IsOpen);
+        Assert.Empty(_log.Errors);
+        Assert.Empty(_reports.Reports);
+    }
+
+    [Fact]
+    public void Open_without_the_game_folder_says_that_the_game_is_not_installed_and_opens_nothing()
+    {
+        FirstStartToAddonPage();
+        GetAfterTheVideo();
+        RunUntil(() => Opening.openAddonButton.Interactable, "the load did not succeed");
+
+        Tap("App/Pages/Opening/Card/Open");
+
+        Assert.Empty(_opened);
+        Assert.Equal("Minecraft не установлен. Установите игру и снова откройте аддон.", _plugins.Messages.Current);
+    }
+
+    [Fact]
+    public void A_fetch_from_a_loopback_server_shows_its_progress_and_the_back_key_stops_it_after_an_interstitial()
+    {
+        using var server = new FaultyHttpServer();
+        server.Serve("SampleAddon.mcaddon", File.ReadAllBytes(Path.Combine(Content, "SampleAddon.mcaddon")));
+        FirstStartToAddonPage();
+        Loader.IsLoadFromServer = true;
+        Loader.ServerPathToMod = server.Url("stall", "SampleAddon.mcaddon");
+
+        GetAfterTheVideo();
+        RunUntil(() => Opening.loadingBar.Value is > 0f and < 1f, "no progress from the server");
+        Assert.Matches(@"^\d{1,2} %$", Opening.loadingBarPercents!.Text);
+        Assert.Equal("Получаем аддон…", TextAt("App/Pages/Opening/Card/Status"));
+        Assert.False(Opening.openAddonButton.Interactable);
+
+        Host.PressBack();
+        Host.RunScript();
+        var admob = AdmobNetwork.Of(Host.World);
+        RunUntil(() => admob.Showing is { Format: Platform.HouseAds.AdFormat.Interstitial }, "no interstitial before leaving");
+        Assert.Equal(["Addon", "Opening"], Stack);
+        Host.TapObject(admob.Overlay.CloseButton);
+        Host.RunScript();
+        RunUntil(() => Stack is ["Addon"], "the opening page did not close");
+        server.ReleaseStalled();
+        Host.RunFrames(10);
+
+        Assert.False(File.Exists(Fetched), "the stopped fetch left a file");
+        Assert.False(_plugins.Messages.IsOpen);
+    }
+
+    [Fact]
+    public void A_second_start_skips_the_consent_page_and_waits_on_the_loading_screen()
+    {
+        FirstStartToAddonPage();
+
+        Start(LanguageId.English);
+
+        Assert.Equal(["Addon", "Loading"], Stack);
+        Assert.True(Loading.IsWaiting);
+        Assert.Equal("<b>Loading…</b>", TextAt("App/Pages/Loading/Card/Title"));
+    }
+}
