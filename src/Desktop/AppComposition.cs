@@ -121,7 +121,8 @@ public sealed class AppComposition
         if (options.AddonPageDemo)
         {
             var data = ReadAddonContent();
-            return world => AddonPageDemo.AddonPageDemoScene.Compose(world, AssetsPath, data);
+            var inventories = AdsDemoInventories.Load(AssetsPath);
+            return world => AddonPageDemo.AddonPageDemoScene.Compose(world, AssetsPath, data, inventories);
         }
         if (options.ScenePath is { } path)
             return Scene(path);

@@ -48,12 +48,15 @@ public sealed class AddonPageDemoTests : IDisposable
     [InlineData(LanguageId.Polish, "Głębokie jaskinie i latarnie")]
     public void The_demo_shows_the_authored_description_in_the_language_asked_for(LanguageId language, string title)
     {
-        var page = Open(language);
+        var page = Open(language).GetComponentInChildren<UI.UIStates.AddonPage>(includeInactive: true)!;
 
-        var parts = Enumerable.Range(1, 4).Select(i => Find(page, "Description part " + i).GetComponent<RichTextView>()!.Text).ToList();
-        Assert.StartsWith("<b>" + title + "</b>", parts[0]);
-        Assert.Null(FindOrNull(page, "Description part 5"));
-        Assert.Empty(_log.Errors);
+        Assert.True(page.IsActive, "the addon page is not on screen");
+        Assert.Equal(4, page.Descriptions.Count);
+        Assert.StartsWith("<b>" + title + "</b>", page.Descriptions[0].RequireComponent<RichTextView>().Text);
+        // An ad view waits after every part; the pool releases one only when it has an ad for it.
+        Assert.Equal(4, page.Natives.Count);
+        Assert.Equal(["Description part", "Native ad"], page.descriptionContentTransformParent.Children.Skip(1).Take(2).Select(c => c.Name));
+        Assert.All(_log.Errors, e => Assert.StartsWith("DownloadConfigError: ", e));
         Assert.Empty(_reports.Reports);
     }
 

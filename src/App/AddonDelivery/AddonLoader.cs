@@ -50,14 +50,20 @@ public sealed class AddonLoader : Component
     /// </summary>
     public string? ExpectedSha256 { get; set; }
 
+    /// <summary>How long the server may stay silent before a load ends as a connection error; null keeps the fetch settings' limit.</summary>
+    public TimeSpan? StallTimeout { get; set; }
+
     /// <summary>Bytes of the running or latest load in so far.</summary>
-    public long BytesReceived => _addonLoaderOnDevice.BytesReceived;
+    public long BytesReceived => _addonLoaderOnDevice?.BytesReceived ?? 0;
 
     /// <summary>The whole length of the running or latest load, or null while it is unknown.</summary>
-    public long? TotalLength => _addonLoaderOnDevice.TotalLength;
+    public long? TotalLength => _addonLoaderOnDevice?.TotalLength;
 
     /// <summary>The smoothed speed of the running or latest load, in bytes per second.</summary>
-    public double BytesPerSecond => _addonLoaderOnDevice.BytesPerSecond;
+    public double BytesPerSecond => _addonLoaderOnDevice?.BytesPerSecond ?? 0;
+
+    /// <summary>True while the latest load's transfer runs (it may end before the load notices, at its next frame).</summary>
+    public bool IsAddonLoading => _addonLoaderOnDevice?.IsAddonLoading ?? false;
 
     /// <summary>Web request options of the fetch (time limits, a file layer of its own); set before the creation step.</summary>
     public WebRequestOptions? FetchOptions { get; set; }
@@ -98,6 +104,7 @@ public sealed class AddonLoader : Component
         RunLoad(() =>
         {
             _addonLoaderOnDevice.ExpectedSha256 = ExpectedSha256;
+            _addonLoaderOnDevice.StallTimeout = StallTimeout;
             return _addonLoaderOnDevice.BeginDownloadingAddon(path, OnModProgressUpdate);
         });
     }

@@ -22,6 +22,9 @@ public sealed class AddonLoaderOnDevice(World world, WebRequestOptions? options 
     /// </summary>
     public string? ExpectedSha256 { get; set; }
 
+    /// <summary>How long the server may stay silent before the next fetch ends as a connection error; null keeps the settings' limit.</summary>
+    public TimeSpan? StallTimeout { get; set; }
+
     /// <summary>Bytes of the latest fetch in so far, a resumed part included.</summary>
     public long BytesReceived => _webRequest?.BytesReceived ?? 0;
 
@@ -73,16 +76,26 @@ public sealed class AddonLoaderOnDevice(World world, WebRequestOptions? options 
 
     private async Task<AddonLoadResult> BeginDownloadingContent(string urlToDownloadFrom, string urlToDownloadTo, Action<float>? progressUpdate)
     {
-        var request = WebRequest.GetFile(urlToDownloadFrom, urlToDownloadTo, removeOnAbort: true, _options);
+        var options = StallTimeout is { } stall && stall != _options.IdleTimeout ? _options.WithIdleTimeout(stall) : _options;
+        var request = WebRequest.GetFile(urlToDownloadFrom, urlToDownloadTo, removeOnAbort: true, options);
         request.ExpectedSha256 = ExpectedSha256;
         _webRequest = request;
-        request.Send();
-        while (request.Outcome == WebRequestOutcome.InProgress)
+        try
         {
-            progressUpdate?.Invoke(request.DownloadProgress);
-            await world.NextFrame();
+            request.Send();
+            while (request.Outcome == WebRequestOutcome.InProgress)
+            {
+                progressUpdate?.Invoke(request.DownloadProgress);
+                await world.NextFrame();
+            }
+            return Finish(request);
         }
-        return Finish(request);
+        finally
+        {
+            // A stop that came after the transfer had finished, but before this poll saw it, belongs to this
+            // load; kept, it would turn the next load's connection error into a silent Abort.
+            _isAborted = false;
+        }
     }
 
     private AddonLoadResult Finish(WebRequest request)
@@ -94,9 +107,7 @@ public sealed class AddonLoaderOnDevice(World world, WebRequestOptions? options 
             case WebRequestOutcome.Success:
                 return AddonLoadResult.Success;
             case WebRequestOutcome.ConnectionError:
-                var aborted = _isAborted;
-                _isAborted = false;
-                return aborted ? AddonLoadResult.Abort : AddonLoadResult.ConnectionError;
+                return _isAborted ? AddonLoadResult.Abort : AddonLoadResult.ConnectionError;
             default:
                 // Writing the file failed: that is the file layer's error, mapped as if it had been raised here.
                 if (outcome == WebRequestOutcome.DataProcessingError && request.TargetError is { } fileError)

@@ -26,6 +26,20 @@ public sealed class OpenModPage : UISimplePage
     public List<LocalizedString> waitText = [];
     public List<LocalizedString> loadingEndText = [];
 
+    /// <summary>Starts the load again after a failure; shown only then. Optional.</summary>
+    public Button? retryButton;
+
+    /// <summary>The retry button's label, given <see cref="retryText"/> at initialization. Optional.</summary>
+    public TextLocalization? retryButtonText;
+
+    public List<LocalizedString> retryText =
+    [
+        new(LanguageId.English, "Try again"),
+        new(LanguageId.Russian, "Повторить"),
+        new(LanguageId.Spanish, "Reintentar"),
+        new(LanguageId.Polish, "Spróbuj ponownie"),
+    ];
+
     private AddonLoaderLoadingBar _addonLoaderLoadingBar = null!;
     private AddonLoaderLoadingText _addonLoaderLoadingText = null!;
 
@@ -49,7 +63,21 @@ public sealed class OpenModPage : UISimplePage
         addonLoader.OnModLoadEnd += OnModLoadEnd;
         _addonLoaderLoadingBar = new AddonLoaderLoadingBar(loadingBar, addonLoader);
         _addonLoaderLoadingText = new AddonLoaderLoadingText(loadingBarPercents, addonLoader);
+        if (retryButtonText != null)
+        {
+            retryButtonText.SetLocales(retryText);
+            retryButtonText.SetTextToActualLanguage();
+        }
+        if (retryButton != null)
+        {
+            // A retry loads from the configured source again; a server fetch resumes what the failure kept.
+            retryButton.OnClick.AddListener(addonLoader.AddonLoad);
+            retryButton.SceneObject.SetActive(false);
+        }
     }
+
+    /// <summary>True while the retry button is offered.</summary>
+    public bool IsRetryOffered => retryButton is { SceneObject.ActiveSelf: true };
 
     public override void CurrentPageHide(UIBasePage? previousPage)
     {
@@ -66,12 +94,16 @@ public sealed class OpenModPage : UISimplePage
         textResultModLoad.SetLocales(waitText);
         textResultModLoad.SetTextToActualLanguage();
         openAddonButton.Interactable = false;
+        retryButton?.SceneObject.SetActive(false);
     }
 
     private void OnModLoadEnd(AddonLoadResult result)
     {
         if (_loadsRunning > 0)
             _loadsRunning--;
+        // An Abort is the user's own stop, or a load replaced by a newer one: nothing to retry.
+        if (result is not (AddonLoadResult.Success or AddonLoadResult.Abort) && _loadsRunning == 0)
+            retryButton?.SceneObject.SetActive(true);
         if (result != AddonLoadResult.Success)
             return;
         textResultModLoad.SetLocales(loadingEndText);

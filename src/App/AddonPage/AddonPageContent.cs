@@ -15,6 +15,9 @@ public static class AddonPageContent
 {
     public const string PageFileName = "page.json";
 
+    // The longest wait a timer of the fetch can be set to (int.MaxValue milliseconds, about 24 days).
+    private const int MaxStallSeconds = int.MaxValue / 1000;
+
     private static readonly string[] ImageExtensions = [".png", ".jpg", ".jpeg"];
 
     private static readonly JsonSerializerOptions Json = new()
@@ -42,6 +45,8 @@ public static class AddonPageContent
             RewardAdType = page.Reward!.Value,
             IsLoadFromServer = page.IsLoadFromServer,
             ServerPathToMod = page.ServerPathToMod,
+            Sha256 = page.Sha256?.ToLowerInvariant(),
+            StallSeconds = page.StallSeconds,
         };
     }
 
@@ -79,6 +84,10 @@ public static class AddonPageContent
                 : $"rewardAdType \"{page.RewardAdType}\" is not \"InterAd\" or \"RewardAd\".");
         if (page.IsLoadFromServer && !IsWebAddress(page.ServerPathToMod))
             throw new AddonContentException(path, $"serverPathToMod \"{page.ServerPathToMod}\" must be an http or https address when isLoadFromServer is true.");
+        if (page.Sha256 != null && (page.Sha256.Length != 64 || !page.Sha256.All(char.IsAsciiHexDigit)))
+            throw new AddonContentException(path, $"sha256 \"{page.Sha256}\" must be the addon file's SHA-256: 64 hex digits.");
+        if (!double.IsFinite(page.StallSeconds) || page.StallSeconds <= 0 || page.StallSeconds > MaxStallSeconds)
+            throw new AddonContentException(path, $"stallSeconds {page.StallSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture)} must be a positive number of seconds, at most {MaxStallSeconds}.");
         if (page.SplitForNativeAds is < 0 or 1)
             throw new AddonContentException(path, "splitForNativeAds is 0 (keep the parts) or a piece length of at least 2.");
         foreach (var (name, value) in new[] { ("description", page.Description), ("screenshots", page.Screenshots) })

@@ -20,6 +20,12 @@ public sealed record AddonPageFile
 
     public bool IsLoadFromServer { get; init; }
     public string ServerPathToMod { get; init; } = "";
+    /// <summary>The addon file's SHA-256 as 64 hex digits; the fetched file must match it. None checks nothing.</summary>
+    public string? Sha256 { get; init; }
+
+    /// <summary>Seconds the server may stay silent before a fetch gives up as a connection error.</summary>
+    public double StallSeconds { get; init; } = AddonPageData.DefaultStallSeconds;
+
     public string Description { get; init; } = "description.txt";
     public string Screenshots { get; init; } = "screenshots";
 

@@ -53,6 +53,20 @@ public static class AppPagesDemoScene
         loader.unknownErrorMessageBoxLocalizedStrings = DeliveryDemoTexts.UnknownError;
         loader.gameDataDirectory = app.GameDataDirectory;
         loader.ModName = "SampleAddon.mcaddon";
+        // The addon page's file says where the addon comes from and how the fetch checks it.
+        var pageFile = Path.Combine(app.AssetsPath, "addon", AddonPageContent.PageFileName);
+        if (File.Exists(pageFile))
+        {
+            var page = AddonPageContent.ReadPageFile(pageFile);
+            new AddonPageData
+            {
+                ModName = page.ModName!,
+                IsLoadFromServer = page.IsLoadFromServer,
+                ServerPathToMod = page.ServerPathToMod,
+                Sha256 = page.Sha256?.ToLowerInvariant(),
+                StallSeconds = page.StallSeconds,
+            }.ApplyTo(loader);
+        }
 
         var root = world.CreateObject("App pages demo");
         root.AddComponent<Canvas>();
@@ -161,7 +175,8 @@ public static class AppPagesDemoScene
         TextLocalization status = null!;
         Slider bar = null!;
         RichTextView percent = null!;
-        Button open = null!;
+        Button open = null!, retry = null!;
+        TextLocalization retryLabel = null!;
         var obj = PageObject(root, "Opening", content =>
         {
             Localized(content, "Title", OpeningTitle, 60);
@@ -177,10 +192,15 @@ public static class AppPagesDemoScene
             t.SizeDelta = new Vector2(ContentWidth, 0);
             percent = Text(label, "", 40, TextAlignment.MiddleRight, Muted);
             percent.WordWrap = false;
+            var transfer = Row(content, "Transfer", 50);
+            Text(transfer, "", 34, TextAlignment.MiddleLeft, Muted).WordWrap = false;
+            transfer.AddComponent(new AddonLoaderTransferText { addonLoader = loader });
             open = LabelledButton(content, "Open", Open, Accent);
             open.OnClick.AddListener(loader.OpenAddon);
+            retry = LabelledButton(content, "Retry", [], Accent);
+            retryLabel = retry.SceneObject.GetComponentInChildren<TextLocalization>()!;
         });
-        return obj.AddComponent(new OpenModPage
+        var page = obj.AddComponent(new OpenModPage
         {
             UIPagesController = controller,
             addonLoader = loader,
@@ -190,7 +210,11 @@ public static class AppPagesDemoScene
             textResultModLoad = status,
             waitText = Wait,
             loadingEndText = LoadingEnd,
+            retryButton = retry,
+            retryButtonText = retryLabel,
         });
+        page.retryText = page.retryText.Select(l => l with { Item = $"<b>{l.Item}</b>" }).ToList();
+        return page;
     }
 
     private static SceneObject PageObject(SceneObject root, string name, Action<SceneObject> fill)

@@ -49,6 +49,14 @@ public sealed class WebRequestOptions
     /// </summary>
     public bool FlushToDisk { get; set; } = true;
 
+    /// <summary>These settings with another <see cref="IdleTimeout"/>; the client, handler and file layer are shared.</summary>
+    public WebRequestOptions WithIdleTimeout(TimeSpan idleTimeout)
+    {
+        var copy = (WebRequestOptions)MemberwiseClone();
+        copy.IdleTimeout = idleTimeout;
+        return copy;
+    }
+
     /// <summary>
     /// How much of a packaged file one copy inside the kernel moves; progress and an abort are taken between
     /// chunks (tests make it small).

@@ -72,18 +72,32 @@ public sealed class AddonLoaderOnDeviceTests : IDisposable
     }
 
     [Fact]
-    public void An_abort_asked_for_while_idle_survives_a_success_and_turns_the_next_connection_error_into_Abort()
+    public void An_abort_asked_for_while_idle_turns_the_next_connection_error_into_Abort_once()
     {
         var fetcher = new AddonLoaderOnDevice(_t.World);
         var refused = RefusedUrl;
 
         fetcher.AbortRequest();
-        Assert.Equal(AddonLoadResult.Success, _t.Complete(fetcher.BeginDownloadingAddon(_server.Url("files", "pack.mcaddon"), null)));
 
         Assert.Equal(AddonLoadResult.Abort, _t.Complete(fetcher.BeginDownloadingAddon(refused, null)));
         Assert.Equal(AddonLoadResult.ConnectionError, _t.Complete(fetcher.BeginDownloadingAddon(refused, null)));
         Assert.Empty(_t.Log.Lines);
         Assert.Empty(_t.Reports.Reports);
+    }
+
+    [Fact]
+    public void A_stop_that_comes_after_the_transfer_finished_ends_with_that_success_and_is_not_kept()
+    {
+        var fetcher = new AddonLoaderOnDevice(_t.World);
+        var task = fetcher.BeginDownloadingAddon(_server.Url("files", "pack.mcaddon"), null);
+        // The transfer finishes on its own thread; no frame runs, so the fetch has not seen it yet.
+        Assert.True(SpinWait.SpinUntil(() => !fetcher.IsAddonLoading, TimeSpan.FromSeconds(10)), "the transfer did not finish");
+
+        fetcher.AbortRequest();
+
+        Assert.Equal(AddonLoadResult.Success, _t.Complete(task));
+        Assert.Equal(Body, File.ReadAllBytes(_t.DataFile("pack.mcaddon")));
+        Assert.Equal(AddonLoadResult.ConnectionError, _t.Complete(fetcher.BeginDownloadingAddon(RefusedUrl, null)));
     }
 
     [Fact]

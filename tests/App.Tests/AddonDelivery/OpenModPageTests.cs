@@ -29,6 +29,9 @@ public sealed class OpenModPageTests : IDisposable
     private Slider _bar = null!;
     private RichTextView _percents = null!;
     private RichTextView _status = null!;
+    private Button _retry = null!;
+    private RichTextView _retryLabel = null!;
+    private RichTextView _transfer = null!;
     private readonly ScriptedAds _ads = new() { AnswerAtOnce = AdsResult.NotReady };
 
     public OpenModPageTests()
@@ -75,11 +78,24 @@ public sealed class OpenModPageTests : IDisposable
                 status.Transform.SizeDelta = new Vector2(400, 40);
                 _status = status.AddComponent(new RichTextView { FontSize = 24 });
                 status.AddComponent(new TextLocalization());
+                var retry = obj.CreateChild("Retry");
+                retry.AddComponent<ImageView>();
+                _retry = retry.AddComponent<Button>();
+                var retryLabel = retry.CreateChild("Label");
+                retryLabel.Transform.SizeDelta = new Vector2(400, 40);
+                _retryLabel = retryLabel.AddComponent(new RichTextView { FontSize = 24 });
+                retryLabel.AddComponent(new TextLocalization());
+                var transfer = obj.CreateChild("Transfer");
+                transfer.Transform.SizeDelta = new Vector2(600, 40);
+                _transfer = transfer.AddComponent(new RichTextView { FontSize = 24 });
+                transfer.AddComponent(new AddonLoaderTransferText { addonLoader = _s.Loader });
             });
             _page.openAddonButton = _open;
             _page.loadingBar = _bar;
             _page.loadingBarPercents = _percents;
             _page.textResultModLoad = _status.SceneObject.GetComponent<TextLocalization>()!;
+            _page.retryButton = _retry;
+            _page.retryButtonText = _retryLabel.SceneObject.GetComponent<TextLocalization>()!;
             _controller.pageStack.Add(addon);
         });
         T.Host.RunFrame();
@@ -197,5 +213,96 @@ public sealed class OpenModPageTests : IDisposable
 
         Assert.Equal("end ConnectionError", _s.Events[^1]);
         Assert.Equal(["no connection"], _s.Messages);
+    }
+
+    /// <summary>
+    /// Serves <see cref="Body"/> at about 1 MB/s up to its half, with or without its length, then holds the
+    /// rest until <paramref name="release"/> completes.
+    /// </summary>
+    private string Throttled(bool knownLength, TaskCompletionSource release, TaskCompletionSource halfSent)
+    {
+        var path = knownLength ? "/throttled/pack.mcaddon" : "/throttled-unknown/pack.mcaddon";
+        _server.Map(path, async exchange =>
+        {
+            await exchange.HeadAsync(200, "OK", knownLength ? Body.Length : null);
+            const int Chunk = 1 << 15;
+            for (var sent = 0; sent < Body.Length / 2; sent += Chunk)
+            {
+                await exchange.WriteAsync(Body.AsMemory(sent, Chunk));
+                await Task.Delay(30, exchange.Stopping);
+            }
+            halfSent.TrySetResult();
+            await release.Task.WaitAsync(exchange.Stopping);
+            await exchange.WriteAsync(Body.AsMemory(Body.Length / 2));
+        });
+        return _server.Url(path);
+    }
+
+    /// <summary>The line part way through a known and an unknown length, after a switch from English, and at the end.</summary>
+    [Theory]
+    [InlineData(true, LanguageId.English, @"^0\.5 MB of 1\.0 MB · \d+\.\d (kB|MB)/s · about \d+ s left$", "1.0 MB of 1.0 MB")]
+    [InlineData(true, LanguageId.Russian, @"^0,5 МБ из 1,0 МБ · \d+,\d (КБ|МБ)/с · осталось около \d+ с$", "1,0 МБ из 1,0 МБ")]
+    [InlineData(true, LanguageId.Spanish, @"^0,5 MB de 1,0 MB · \d+,\d (kB|MB)/s · quedan unos \d+ s$", "1,0 MB de 1,0 MB")]
+    [InlineData(true, LanguageId.Polish, @"^0,5 MB z 1,0 MB · \d+,\d (kB|MB)/s · zostało ok\. \d+ s$", "1,0 MB z 1,0 MB")]
+    [InlineData(false, LanguageId.English, @"^524\.3 kB · \d+\.\d (kB|MB)/s$", "1.0 MB")]
+    [InlineData(false, LanguageId.Russian, @"^524,3 КБ · \d+,\d (КБ|МБ)/с$", "1,0 МБ")]
+    [InlineData(false, LanguageId.Spanish, @"^524,3 kB · \d+,\d (kB|MB)/s$", "1,0 MB")]
+    [InlineData(false, LanguageId.Polish, @"^524,3 kB · \d+,\d (kB|MB)/s$", "1,0 MB")]
+    public void The_transfer_line_shows_size_speed_and_time_left_in_the_current_language(bool knownLength, LanguageId language, string partWay, string atTheEnd)
+    {
+        Open();
+        var release = new TaskCompletionSource();
+        var halfSent = new TaskCompletionSource();
+        _s.Loader.AddonLoad(Throttled(knownLength, release, halfSent));
+        T.RunUntil(() => halfSent.Task.IsCompleted && _s.Loader.BytesReceived == Body.Length / 2, "the first half did not arrive");
+        T.Host.RunFrames(2);
+        var english = _transfer.Text;
+
+        NowLanguage.Instance.Language = language;
+        T.Host.RunFrames(2);
+        var shown = _transfer.Text;
+        release.SetResult();
+        T.RunUntil(() => _s.Ends == 1, "the load did not end");
+        T.Host.RunFrames(2);
+
+        Assert.True(System.Text.RegularExpressions.Regex.IsMatch(shown, partWay), $"part way: \"{shown}\"");
+        Assert.StartsWith(knownLength ? "0.5 MB of 1.0 MB · " : "524.3 kB · ", english);
+        Assert.Equal(atTheEnd, _transfer.Text);
+    }
+
+    /// <summary>After a cut the page offers a retry in the user's language; the retry resumes where the cut left off.</summary>
+    [NginxTheory]
+    [InlineData(LanguageId.English, "Try again")]
+    [InlineData(LanguageId.Russian, "Повторить")]
+    [InlineData(LanguageId.Spanish, "Reintentar")]
+    [InlineData(LanguageId.Polish, "Spróbuj ponownie")]
+    public void A_failed_load_offers_a_retry_that_resumes_and_hides_it_while_loading_and_after_success(LanguageId language, string label)
+    {
+        const int CutAfter = 256 * 1024;
+        using var nginx = NginxServer.Start(cutAfter: CutAfter);
+        File.WriteAllBytes(Path.Combine(nginx.Root, "pack.mcaddon"), Body);
+        Open(language);
+        _s.Loader.StallTimeout = TimeSpan.FromMilliseconds(500);
+        _s.Loader.IsLoadFromServer = true;
+        _s.Loader.ServerPathToMod = nginx.Url("cut", "pack.mcaddon");
+        var offered = new List<(string Moment, bool Offered)> { ("before", _page.IsRetryOffered) };
+
+        _s.Loader.AddonLoad();
+        offered.Add(("first load", _page.IsRetryOffered));
+        T.RunUntil(() => _s.Ends == 1, "the cut load did not end");
+        offered.Add(("after the cut", _page.IsRetryOffered));
+        var labelShown = _retryLabel.Text;
+        _retry.OnClick.Invoke();
+        offered.Add(("retrying", _page.IsRetryOffered));
+        T.RunUntil(() => _s.Ends == 2, "the retry did not end");
+        offered.Add(("after success", _page.IsRetryOffered));
+
+        Assert.Equal(["end ConnectionError", "end Success"], _s.Events.Where(e => e.StartsWith("end", StringComparison.Ordinal)));
+        Assert.Equal([("before", false), ("first load", false), ("after the cut", true), ("retrying", false), ("after success", false)], offered);
+        Assert.Equal(label, labelShown);
+        Assert.Equal(Body, File.ReadAllBytes(T.DataFile("pack.mcaddon")));
+        var served = nginx.WaitForLoggedRequests("pack.mcaddon", 2);
+        Assert.Equal(Body.Length, served.Sum());
+        Assert.InRange(served[0], CutAfter, Body.Length - 1);
     }
 }

@@ -19,6 +19,40 @@ public class AddonPageContentTests
         Assert.NotEmpty(data.SupportedVersions);
     }
 
+    [Fact]
+    public void The_shipped_page_file_carries_the_packaged_addons_own_hash_and_the_default_stall_limit()
+    {
+        var data = AddonPageContent.Read(Shipped);
+
+        using var addon = File.OpenRead(Path.Combine(Repository.Content, data.ModName));
+        Assert.Equal(Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(addon)), data.Sha256);
+        Assert.Equal(AddonPageData.DefaultStallSeconds, data.StallSeconds);
+    }
+
+    public static TheoryData<string, string?, double> GoodFetchSettings => new()
+    {
+        { "none given", "", 15 },
+        { "upper-case hash", "\"sha256\": \"" + new string('A', 64) + "\", ", 15 },
+        { "fraction of a second", "\"stallSeconds\": 0.5, ", 0.5 },
+    };
+
+    [Theory]
+    [MemberData(nameof(GoodFetchSettings))]
+    public void Fetch_settings_reach_the_loader_through_the_page_data(string what, string? members, double stallSeconds)
+    {
+        using var folder = new TempFolder();
+        CopyShipped(folder.Path);
+        Page(folder.Path, "{ \"modName\": \"a.mcaddon\", " + members + "\"rewardAdType\": \"InterAd\" }");
+        var loader = new AddonLoad.AddonLoader();
+
+        AddonPageContent.Read(folder.Path).ApplyTo(loader);
+
+        var expectedHash = members!.Contains("sha256", StringComparison.Ordinal) ? new string('a', 64) : null;
+        Assert.True(expectedHash == loader.ExpectedSha256, $"{what}: hash {loader.ExpectedSha256}");
+        Assert.Equal(TimeSpan.FromSeconds(stallSeconds), loader.StallTimeout);
+        Assert.Equal(("a.mcaddon", false), (loader.ModName, loader.IsLoadFromServer));
+    }
+
     [Theory]
     [InlineData(LanguageId.English, "Deep Caves and Lanterns", "How to install")]
     [InlineData(LanguageId.Russian, "Глубокие пещеры и фонари", "Как установить")]
@@ -85,6 +119,12 @@ public class AddonPageContentTests
         { "mod name a path", d => Page(d, "{ \"modName\": \"../a.mcaddon\", \"rewardAdType\": \"InterAd\" }"), "page.json", "must be a file name" },
         { "reward type unknown", d => Page(d, "{ \"modName\": \"a.mcaddon\", \"rewardAdType\": \"Banner\" }"), "page.json", "rewardAdType \"Banner\"" },
         { "server without address", d => Page(d, "{ \"modName\": \"a.mcaddon\", \"rewardAdType\": \"InterAd\", \"isLoadFromServer\": true }"), "page.json", "http or https" },
+        { "hash too short", d => Page(d, "{ \"modName\": \"a.mcaddon\", \"rewardAdType\": \"InterAd\", \"sha256\": \"abc\" }"), "page.json", "64 hex digits" },
+        { "hash not hex", d => Page(d, "{ \"modName\": \"a.mcaddon\", \"rewardAdType\": \"InterAd\", \"sha256\": \"" + new string('g', 64) + "\" }"), "page.json", "64 hex digits" },
+        { "stall zero", d => Page(d, "{ \"modName\": \"a.mcaddon\", \"rewardAdType\": \"InterAd\", \"stallSeconds\": 0 }"), "page.json", "stallSeconds 0 must be a positive" },
+        { "stall negative", d => Page(d, "{ \"modName\": \"a.mcaddon\", \"rewardAdType\": \"InterAd\", \"stallSeconds\": -3 }"), "page.json", "stallSeconds -3 must be a positive" },
+        { "stall beyond the timer", d => Page(d, "{ \"modName\": \"a.mcaddon\", \"rewardAdType\": \"InterAd\", \"stallSeconds\": 1e300 }"), "page.json", "must be a positive" },
+        { "stall not a number", d => Page(d, "{ \"modName\": \"a.mcaddon\", \"rewardAdType\": \"InterAd\", \"stallSeconds\": \"soon\" }"), "page.json", "" },
         { "description outside", d => Page(d, "{ \"modName\": \"a.mcaddon\", \"rewardAdType\": \"InterAd\", \"description\": \"../d.txt\" }"), "page.json", "inside the content folder" },
         { "description missing", d => File.Delete(Path.Combine(d, "description.txt")), "description.txt", "missing" },
         { "language unknown", d => File.WriteAllText(Path.Combine(d, "description.txt"), "en\n\n\nHello.\n\n---\nxx\n\n\nHallo."), "description.txt", "unknown language code \"xx\"" },

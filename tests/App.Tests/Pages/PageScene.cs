@@ -18,9 +18,9 @@ internal sealed class PageScene : IDisposable
 {
     public const float Duration = 0.5f;
 
-    public PageScene(bool consentNeeded = false)
+    public PageScene(bool consentNeeded = false, WorldServices? services = null)
     {
-        Host = new HeadlessHost(frameTime: 0.1);
+        Host = new HeadlessHost(services, frameTime: 0.1);
         Ads.ConsentNeeded = consentNeeded;
         Host.LoadScene(w =>
         {

@@ -35,6 +35,23 @@ internal sealed class ScriptedAds : AD.AdsController
             _waiting.Add(callback);
     }
 
+    /// <summary>Rewarded videos asked for; each is answered at once with <see cref="VideoAnswer"/>.</summary>
+    public int VideoAdRequests { get; private set; }
+
+    public AdsResult VideoAnswer { get; set; } = AdsResult.Watched;
+
+    /// <summary>Native ad views that registered for ads, in order.</summary>
+    public List<AD.Native.NativeComponentsContainer> RegisteredNatives { get; } = [];
+
+    public override void ShowVideoAd(Action<AdsResult> callback)
+    {
+        VideoAdRequests++;
+        callback(VideoAnswer);
+    }
+
+    public override void RegisterNewNative(AD.Native.NativeComponentsContainer nativeComponentsContainer) =>
+        RegisteredNatives.Add(nativeComponentsContainer);
+
     /// <summary>The ad closes: the oldest waiting request gets its outcome.</summary>
     public void Answer(AdsResult result)
     {
