@@ -28,6 +28,7 @@ public sealed class AppRoadTests : IDisposable
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
     private static readonly AppComposition App = AppComposition.Load(Content);
     private static readonly AdsDemoInventories Inventories = AdsDemoInventories.Load(Content);
+    private static readonly AddonPageData Addon = AddonPageContent.Read(Path.Combine(Content, "addon"));
 
     private readonly string _root = Path.Combine(Path.GetTempPath(), "addoncourier-app-" + Guid.NewGuid().ToString("N"));
     private readonly RecordingDebugLog _log = new();
@@ -73,7 +74,7 @@ public sealed class AppRoadTests : IDisposable
         _plugins = DesktopPluginSetup.Install(Host.World, App.Settings, _opened.Add);
         Host.LoadScene(w =>
         {
-            _scene = AppScene.Compose(w, App, Inventories);
+            _scene = AppScene.Compose(w, App, Inventories, Addon);
             Loader.gameDataDirectory = GameFolder;
         });
         Host.RunFrames(3);
@@ -98,11 +99,14 @@ public sealed class AppRoadTests : IDisposable
         RunUntil(() => Stack is ["Addon"] && Pages.pageStack[0].CanPlayAnimation, "the loading screen did not close");
     }
 
-    /// <summary>"Get" runs the rewarded video; watched to its end and closed, the reward actions run.</summary>
+    /// <summary>"Get" asks first; "Watch" runs the rewarded video, and watched to its end and closed, the reward actions run.</summary>
     private void GetAfterTheVideo()
     {
         var admob = AdmobNetwork.Of(Host.World);
-        Tap("App/Pages/Addon/Card/Get");
+        Tap("App/Pages/Addon/Safe zone/Reward button");
+        Assert.Equal(["Addon", "Watch video dialogue"], Stack);
+        Assert.Equal("Посмотреть короткое видео, чтобы получить аддон?", TextAt("App/Pages/Watch video dialogue/Card/Text"));
+        Tap("App/Pages/Watch video dialogue/Card/Yes");
         RunUntil(() => admob.Showing is { Format: Platform.HouseAds.AdFormat.Rewarded }, "no rewarded video showed");
         RunUntil(() => admob.Showing!.Remaining == 0, "the video did not run to its end");
         Host.TapObject(admob.Overlay.CloseButton);
@@ -144,7 +148,22 @@ public sealed class AppRoadTests : IDisposable
 
         Assert.True(Host.World.Get<AD.AdsController>("App/Ads").IsInterAdLoaded());
         Assert.True(AdmobNetwork.Of(Host.World).Banners[0].IsShowing, "no banner at the bottom");
-        Assert.Equal("<b>Get the addon</b>", TextAt("App/Pages/Addon/Card/Get/Label"));
+        Assert.Equal("<b>Get the addon</b>", TextAt("App/Pages/Addon/Safe zone/Reward button/Label"));
+    }
+
+    [Fact]
+    public void The_addon_page_shows_the_authored_description_with_a_native_ad_from_the_pool_between_each_two_parts()
+    {
+        FirstStartToAddonPage();
+        var page = _scene.Get<AddonPage>("App/Pages/Addon");
+
+        var parts = Addon.LocalizedDescriptions.LocalizedTexts.Count;
+        Assert.Equal(parts, page.Descriptions.Count(d => d.SceneObject.ActiveSelf));
+        var between = page.Natives.Take(parts - 1).ToList();
+        RunUntil(() => between.All(n => n.SceneObject.ActiveSelf && n.HeadlineText!.Text.Length > 0), "the native ad views were not filled");
+        var russian = Addon.LocalizedDescriptions.LocalizedTexts[0].LocalizedDescription.Single(l => l.Language == LanguageId.Russian).Item;
+        Assert.Equal(russian, page.Descriptions[0].RequireComponent<RichTextView>().Text);
+        Assert.Equal(Addon.Images.Count, page.Images.Count(i => i.SceneObject.ActiveSelf));
     }
 
     [Fact]

@@ -80,8 +80,8 @@ public sealed class AddonPage : UISimplePage
         SetImages(addonPageData.Images);
         SetRewardButton(addonPageData.RewardAdType);
         SetSupportedVersions(addonPageData.SupportedVersions);
-        addonLoader.IsLoadFromServer = addonPageData.IsLoadFromServer;
-        addonLoader.ServerPathToMod = addonPageData.ServerPathToMod;
+        // The source, and the checks the fetch makes of it (the file's hash, the silence it tolerates).
+        addonPageData.ApplyTo(addonLoader);
     }
 
     private void SetDescription(ListOfLocalizedTexts localizedDescriptions)
