@@ -196,6 +196,7 @@ public sealed class AppRoadTests : IDisposable
 
         Assert.Empty(_opened);
         Assert.Equal("Minecraft не установлен. Установите игру и снова откройте аддон.", _plugins.Messages.Current);
+        Assert.Equal("ОК", _plugins.Dialog!.OkButton.SceneObject.GetComponentInChildren<RichTextView>()!.Text);
     }
 
     [Fact]

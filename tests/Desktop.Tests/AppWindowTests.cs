@@ -1,0 +1,163 @@
+using System.Diagnostics;
+using System.Numerics;
+using AddonCourier.Desktop.AdsDemo;
+using AddonCourier.Engine;
+using AddonCourier.Engine.Hosting;
+using AddonCourier.Engine.Raylib;
+using AddonCourier.Engine.Scene;
+using AddonCourier.Engine.Scene.Files;
+using AddonCourier.Engine.Storage;
+using AddonCourier.Engine.UI;
+using AddonCourier.Platform.Admob;
+using AddonCourier.Platform.HouseAds;
+using AddonCourier.Platform.Native.Desktop;
+using AddonLoad;
+using Language;
+using UI.UIStates;
+using Rl = Raylib_cs.Raylib;
+
+namespace AddonCourier.Desktop.Tests;
+
+/// <summary>
+/// The app's road in a real window, clicked through the X server as a person would, with a screenshot of each
+/// screen (kept in ADDONCOURIER_SHOTS_DIR when it is set).
+/// </summary>
+[Collection(ProcessWideServices.Name)]
+public sealed class AppWindowTests : IDisposable
+{
+    private static readonly string Content = Path.Combine(AppContext.BaseDirectory, "content");
+
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "addoncourier-app-window-" + Guid.NewGuid().ToString("N"));
+    private readonly string _shots;
+    private readonly RecordingDebugLog _log = new();
+    private readonly List<ProcessStartInfo> _opened = [];
+    private RaylibHost _host = null!;
+    private LoadedScene _scene = null!;
+    private DesktopHost _plugins = null!;
+
+    public AppWindowTests() =>
+        _shots = Environment.GetEnvironmentVariable("ADDONCOURIER_SHOTS_DIR") is { Length: > 0 } kept ? kept : Path.Combine(_root, "shots");
+
+    public void Dispose()
+    {
+        NativePlugins.Reset();
+        NowLanguage.Reset();
+        Audio.AudioMuteChanger.Reset();
+        if (Directory.Exists(_root))
+            Directory.Delete(_root, recursive: true);
+    }
+
+    [XdotoolWindowFact]
+    public void The_first_start_is_clicked_through_from_consent_to_an_addon_that_the_missing_game_cannot_open()
+    {
+        using var server = new FaultyHttpServer();
+        server.Serve("SampleAddon.mcaddon", File.ReadAllBytes(Path.Combine(Content, "SampleAddon.mcaddon")));
+        var app = AppComposition.Load(Content);
+        var paths = new AppPaths(Path.Combine(_root, "data"), Content, Path.Combine(_root, "config"));
+        Directory.CreateDirectory(paths.PersistentDataPath);
+        Directory.CreateDirectory(_shots);
+        NowLanguage.Reset();
+        NativePlugins.Reset();
+        using (_host = new RaylibHost(new WorldServices(_log, new RecordingCrashReports(), StoredPreferences.InMemory(), paths)))
+        {
+            app.Install(_host.World, LanguageId.Russian);
+            _plugins = DesktopPluginSetup.Install(_host.World, app.Settings, _opened.Add);
+            _host.LoadScene(w =>
+            {
+                _scene = AppScene.Compose(w, app, AdsDemoInventories.Load(Content), AddonPageContent.Read(Path.Combine(Content, "addon")));
+                _scene.Get<AddonLoader>("App/Addon loader").gameDataDirectory = Path.Combine(_root, "no game here");
+            });
+            var pages = _scene.Get<UIPagesController>("App/Pages");
+            string[] Stack() => pages.pageStack.Select(p => p.SceneObject.Name).ToArray();
+            Frames(30);
+            Shot("app-consent-ru");
+
+            Click("App/Pages/Consent/Card/Consent text/Choose");
+            Click("App/Pages/Consent/Card/Toggles/First network/Box");
+            Shot("app-consent-toggles-ru");
+            Click("App/Pages/Consent/Card/Toggles/Apply");
+            var bar = _scene.Get<Slider>("App/Pages/Loading/Card/Bar");
+            Assert.True(RunUntil(() => bar.Value is > 0.1f and < 1f), "the loading bar did not move");
+            Shot("app-loading-ru");
+
+            Assert.True(RunUntil(() => Stack() is ["Addon"] && pages.pageStack[0].CanPlayAnimation), "the loading screen did not close");
+            // The addon comes from the loopback server, which sends half of it and then waits.
+            var loader = _scene.Get<AddonLoader>("App/Addon loader");
+            loader.IsLoadFromServer = true;
+            loader.ServerPathToMod = server.Url("stall", "SampleAddon.mcaddon");
+            Frames(30);
+            Shot("app-addon-page-ru");
+
+            Click("App/Pages/Addon/Safe zone/Reward button");
+            Assert.Equal(["Addon", "Watch video dialogue"], Stack());
+            Frames(20);
+            Shot("app-reward-dialogue-ru");
+            Click("App/Pages/Watch video dialogue/Card/Yes");
+            var admob = AdmobNetwork.Of(_host.World);
+            Assert.True(RunUntil(() => admob.Showing is { Format: AdFormat.Rewarded, Remaining: 0 }), "the video did not run to its end");
+            Click(admob.Overlay.CloseButton);
+
+            Assert.True(RunUntil(() => Stack() is ["Addon", "Opening"] && server.Stalled > 0), "the opening page did not start the fetch");
+            var opening = _scene.Get<OpenModPage>("App/Pages/Opening");
+            Assert.True(RunUntil(() => opening.loadingBar.Value is > 0.3f and < 0.7f), "no progress from the server");
+            Frames(20);
+            Shot("app-opening-progress-ru");
+            server.ReleaseStalled();
+            Assert.True(RunUntil(() => opening.openAddonButton.Interactable), "the load did not succeed");
+            Frames(10);
+            Shot("app-open-enabled-ru");
+
+            Click("App/Pages/Opening/Card/Open");
+            Assert.Equal("Minecraft не установлен. Установите игру и снова откройте аддон.", _plugins.Messages.Current);
+            Assert.Empty(_opened);
+            Frames(10);
+            Shot("app-failure-message-ru");
+        }
+        Assert.Empty(_log.Errors);
+    }
+
+    private void Frames(int count)
+    {
+        for (var i = 0; i < count; i++)
+            _host.RunFrame();
+    }
+
+    private bool RunUntil(Func<bool> condition, int maxFrames = 1200)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+                return true;
+            _host.RunFrame();
+        }
+        return condition();
+    }
+
+    private void Shot(string name)
+    {
+        _host.Renderer.CaptureNextFrame(Path.Combine(_shots, name + ".png"));
+        _host.RunFrame();
+        Assert.True(File.Exists(Path.Combine(_shots, name + ".png")), "no screenshot " + name);
+    }
+
+    private void Click(string path) => Click(_host.World.Find(path) ?? throw new InvalidOperationException("No object " + path));
+
+    /// <summary>Moves the X pointer over the object's centre and clicks there; frames run between the steps.</summary>
+    private void Click(SceneObject target)
+    {
+        // World rects count y upwards from the bottom; the X server counts it downwards.
+        var centre = target.Transform.WorldRect.Center;
+        var at = Rl.GetWindowPosition() + new Vector2(centre.X, _host.World.Screen.Height - centre.Y);
+        Xdotool("mousemove", $"{(int)at.X}", $"{(int)at.Y}");
+        Frames(3);
+        Xdotool("click", "1");
+        Frames(12);
+    }
+
+    private static void Xdotool(params string[] args)
+    {
+        using var process = Process.Start(new ProcessStartInfo("xdotool", args) { UseShellExecute = false })!;
+        process.WaitForExit();
+        Assert.Equal(0, process.ExitCode);
+    }
+}
