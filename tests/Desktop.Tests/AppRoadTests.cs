@@ -230,6 +230,27 @@ public sealed class AppRoadTests : IDisposable
     }
 
     [Fact]
+    public void The_side_menu_switches_the_language_of_every_text_and_the_sound_and_every_tap_bursts_from_one_pool()
+    {
+        FirstStartToAddonPage();
+        var menu = _scene.Get<UI.SideAndSlideMenu>("App/Side menu");
+        Tap("App/Pages/Addon/Safe zone/Header/Open menu");
+        RunUntil(() => menu.State == UI.State.Open && !menu.IsGliding, "the menu did not open");
+
+        _scene.Get<Dropdown>("App/Side menu/Language by name").SelectedIndex = 2; // Spanish
+        Tap("App/Side menu/Sound");
+
+        Assert.Equal(LanguageId.Spanish, NowLanguage.Instance.Language);
+        Assert.Equal("<b>Obtener el complemento</b>", TextAt("App/Pages/Addon/Safe zone/Reward button/Label"));
+        Assert.Equal("Sonido desactivado", TextAt("App/Side menu/Sound/Label"));
+        Assert.Equal(1, _preferences.GetInt(Audio.AudioMuteChanger.IsMuteKey));
+        var pool = _scene.Get<Particles.ParticlePool>("Tap effects");
+        for (var i = 0; i < 12; i++)
+            Tap("App/Side menu/Heading");
+        Assert.InRange(pool.CreatedCount, 1, pool.startPoolSize);
+    }
+
+    [Fact]
     public void A_second_start_skips_the_consent_page_and_waits_on_the_loading_screen()
     {
         FirstStartToAddonPage();

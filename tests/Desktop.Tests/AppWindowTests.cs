@@ -88,6 +88,14 @@ public sealed class AppWindowTests : IDisposable
             Frames(30);
             Shot("app-addon-page-ru");
 
+            Click("App/Pages/Addon/Safe zone/Header/Open menu");
+            var menu = _scene.Get<UI.SideAndSlideMenu>("App/Side menu");
+            Assert.True(RunUntil(() => menu.State == UI.State.Open && !menu.IsGliding), "the menu did not open");
+            Shot("app-menu-ru");
+            // Beside the open menu, the page's dimmed strip closes it.
+            ClickAt(new Vector2(_host.World.Screen.Width - 20, _host.World.Screen.Height / 2f));
+            Assert.True(RunUntil(() => menu.State == UI.State.Close && !menu.IsGliding), "the menu did not close");
+
             Click("App/Pages/Addon/Safe zone/Reward button");
             Assert.Equal(["Addon", "Watch video dialogue"], Stack());
             Frames(20);
@@ -145,9 +153,15 @@ public sealed class AppWindowTests : IDisposable
     /// <summary>Moves the X pointer over the object's centre and clicks there; frames run between the steps.</summary>
     private void Click(SceneObject target)
     {
-        // World rects count y upwards from the bottom; the X server counts it downwards.
+        // World rects count y upwards from the bottom; the window counts it downwards.
         var centre = target.Transform.WorldRect.Center;
-        var at = Rl.GetWindowPosition() + new Vector2(centre.X, _host.World.Screen.Height - centre.Y);
+        ClickAt(new Vector2(centre.X, _host.World.Screen.Height - centre.Y));
+    }
+
+    /// <summary>Clicks at a point of the window, y downwards.</summary>
+    private void ClickAt(Vector2 windowPoint)
+    {
+        var at = Rl.GetWindowPosition() + windowPoint;
         Xdotool("mousemove", $"{(int)at.X}", $"{(int)at.Y}");
         Frames(3);
         Xdotool("click", "1");
