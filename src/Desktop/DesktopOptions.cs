@@ -60,6 +60,9 @@ public sealed record DesktopOptions
     /// <summary>Insets that stand for a phone's notch and bars; null keeps the whole window safe.</summary>
     public Engine.SafeAreaInsets? SafeArea { get; init; }
 
+    /// <summary>The window's size for this run; null restores the remembered window.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
+
     /// <summary>Open the addon's content on the demo page of its carousel, linked scroll and safe-zone panel.</summary>
     public bool AddonPageDemo { get; init; }
 }

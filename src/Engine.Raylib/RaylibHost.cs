@@ -24,9 +24,12 @@ public sealed class RaylibHost : IDisposable
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly int _targetFps;
     private double _lastFrameStart = double.NaN;
+    private readonly IMonitorQuery _monitors;
     private bool _disposed;
+    private bool _firstFrameRun;
+    private WindowPlacement _placement;
 
-    public RaylibHost(WorldServices services, WindowOptions? options = null)
+    public RaylibHost(WorldServices services, WindowOptions? options = null, IMonitorQuery? monitors = null)
     {
         options ??= new WindowOptions();
         if (Rl.IsWindowReady())
@@ -39,20 +42,24 @@ public sealed class RaylibHost : IDisposable
         if (options.Resizable)
             flags |= ConfigFlags.ResizableWindow;
         Rl.SetConfigFlags(flags);
-        Rl.InitWindow(options.Width, options.Height, options.Title);
+        var restore = options.Placement;
+        Rl.InitWindow(restore?.Width ?? options.Width, restore?.Height ?? options.Height, options.Title);
         if (!Rl.IsWindowReady())
             throw new WindowUnavailableException(
                 "Could not open a window. A display with OpenGL 3.3 is needed; on a machine without one, run under xvfb-run -a.");
         // Escape is the back key, not a way out.
         Rl.SetExitKey(KeyboardKey.Null);
-        Rl.SetWindowMinSize(240, 320);
+        Rl.SetWindowMinSize(WindowOptions.MinWidth, WindowOptions.MinHeight);
+        _monitors = monitors ?? new RaylibMonitors();
+        _placement = ReadPlacement(restore != null ? Restore(restore) : null);
         Rl.SetTargetFPS(options.TargetFps);
         _targetFps = options.TargetFps;
 
         World = new World(services);
         SyncScreenSize();
         Renderer = new RaylibRenderBackend(World.Log);
-        Audio = new RaylibAudioBackend(World.Log);
+        // The sound device opens once the first frame is up (or at the first sound), not before it.
+        Audio = new RaylibAudioBackend(World.Log, openNow: false);
         World.Audio.Backend = Audio;
         _buttonEdges = X11ButtonEdges.TryOpen();
     }
@@ -60,6 +67,12 @@ public sealed class RaylibHost : IDisposable
     public World World { get; }
     public RaylibRenderBackend Renderer { get; }
     public RaylibAudioBackend Audio { get; }
+
+    /// <summary>
+    /// Where the window is now: its last normal bounds (kept while it is maximised, which hides them) and whether
+    /// it is maximised. What to store for the next start.
+    /// </summary>
+    public WindowPlacement Placement => _placement;
 
     /// <summary>The user closed the window.</summary>
     public bool CloseRequested => Rl.WindowShouldClose();
@@ -74,7 +87,11 @@ public sealed class RaylibHost : IDisposable
         var elapsed = double.IsNaN(_lastFrameStart) ? 0 : start - _lastFrameStart;
         _lastFrameStart = start;
         SyncScreenSize();
+        if (_firstFrameRun)
+            Audio.Open();
+        _placement = ReadPlacement(_placement);
         FrameLoop.RunFrame(World, ReadInput(), FrameClock.Clamp(elapsed), Renderer);
+        _firstFrameRun = true;
         if (!Renderer.Presented)
         {
             // Nothing was shown, so nothing paced the frame or took the window's events: do both here.
@@ -111,6 +128,7 @@ public sealed class RaylibHost : IDisposable
             PointerPosition = position,
             BackPressed = Rl.IsKeyPressed(KeyboardKey.Escape),
             WheelDelta = Rl.GetMouseWheelMove(),
+            Keys = ReadNavigationKeys(),
         };
         if (_buttonEdges != null)
         {
@@ -130,6 +148,51 @@ public sealed class RaylibHost : IDisposable
             frame.PointerEdges = _edges.Count > 0 ? [.. _edges] : null;
         }
         return frame;
+    }
+
+    /// <summary>Tab, Enter, Space and the arrows, with their key repeats: held, they keep moving.</summary>
+    private static NavigationKeys ReadNavigationKeys()
+    {
+        var keys = NavigationKeys.None;
+        if (Pressed(KeyboardKey.Tab))
+            keys |= NavigationKeys.Tab;
+        if (Rl.IsKeyDown(KeyboardKey.LeftShift) || Rl.IsKeyDown(KeyboardKey.RightShift))
+            keys |= NavigationKeys.Shift;
+        if (Pressed(KeyboardKey.Enter) || Pressed(KeyboardKey.KpEnter))
+            keys |= NavigationKeys.Enter;
+        if (Pressed(KeyboardKey.Space))
+            keys |= NavigationKeys.Space;
+        if (Pressed(KeyboardKey.Left))
+            keys |= NavigationKeys.Left;
+        if (Pressed(KeyboardKey.Right))
+            keys |= NavigationKeys.Right;
+        if (Pressed(KeyboardKey.Up))
+            keys |= NavigationKeys.Up;
+        if (Pressed(KeyboardKey.Down))
+            keys |= NavigationKeys.Down;
+        // Shift alone moves nothing.
+        return keys == NavigationKeys.Shift ? NavigationKeys.None : keys;
+
+        static bool Pressed(KeyboardKey key) => Rl.IsKeyPressed(key) || Rl.IsKeyPressedRepeat(key);
+    }
+
+    private WindowPlacement Restore(WindowPlacement stored)
+    {
+        var fitted = stored.FitTo(_monitors.Monitors(), WindowOptions.MinWidth, WindowOptions.MinHeight);
+        Rl.SetWindowSize(fitted.Width, fitted.Height);
+        Rl.SetWindowPosition(fitted.X, fitted.Y);
+        if (fitted.Maximized)
+            Rl.MaximizeWindow();
+        return fitted;
+    }
+
+    private static WindowPlacement ReadPlacement(WindowPlacement? last)
+    {
+        var maximized = Rl.IsWindowMaximized();
+        if (maximized && last != null)
+            return last with { Maximized = true };
+        var position = Rl.GetWindowPosition();
+        return new WindowPlacement((int)position.X, (int)position.Y, Rl.GetScreenWidth(), Rl.GetScreenHeight(), maximized);
     }
 
     public void Dispose()

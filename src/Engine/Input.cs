@@ -13,6 +13,7 @@ public struct InputFrame
     public Vector2 PointerPosition;
     public bool BackPressed;
     public float WheelDelta;
+    public NavigationKeys Keys;
 
     /// <summary>
     /// Every press and release since the previous frame, oldest first, when the host saw them one by one. A press
@@ -40,6 +41,11 @@ public sealed class Input
     public Vector2 PointerDelta { get; private set; }
     public bool BackPressed { get; private set; }
     public float WheelDelta { get; private set; }
+
+    /// <summary>The navigation keys pressed this frame.</summary>
+    public NavigationKeys KeysPressed { get; private set; }
+
+    public bool KeyPressed(NavigationKeys key) => (KeysPressed & key) == key;
 
     /// <summary>The presses and releases of this frame in order; they alternate, starting from the last frame's state.</summary>
     public IReadOnlyList<PointerEdge> PointerEdges => _edges;
@@ -73,6 +79,7 @@ public sealed class Input
         PointerPosition = frame.PointerPosition;
         BackPressed = frame.BackPressed;
         WheelDelta = frame.WheelDelta;
+        KeysPressed = frame.Keys;
     }
 
     /// <summary>

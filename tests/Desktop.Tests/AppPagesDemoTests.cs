@@ -15,6 +15,7 @@ namespace AddonCourier.Desktop.Tests;
 [Collection(ProcessWideServices.Name)]
 public sealed class AppPagesDemoTests : IDisposable
 {
+    private readonly ProcessServicesScope _process = new();
     private static readonly string Content = Path.Combine(AppContext.BaseDirectory, "content");
 
     private readonly RecordingDebugLog _log = new();
@@ -27,15 +28,13 @@ public sealed class AppPagesDemoTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        NativePlugins.Reset();
-        NowLanguage.Reset();
+        _process.Dispose();
     }
 
     private void Start(LanguageId language)
     {
         _host?.Dispose();
-        NowLanguage.Reset();
-        NativePlugins.Reset();
+        _process.Reset();
         Directory.CreateDirectory(_paths.AssetsPath);
         File.Copy(Path.Combine(Content, "SampleAddon.mcaddon"), Path.Combine(_paths.AssetsPath, "SampleAddon.mcaddon"), overwrite: true);
         _host = new HeadlessHost(new WorldServices(_log, _reports, _preferences, _paths), 450, 800, frameTime: 0.1);
@@ -80,6 +79,39 @@ public sealed class AppPagesDemoTests : IDisposable
         Assert.Equal("100 %", _demo.Opening.loadingBarPercents!.Text);
         Assert.Empty(_log.Errors);
         Assert.Empty(_reports.Reports);
+    }
+
+    [Fact]
+    public void A_user_without_a_mouse_gets_the_addon_and_opens_it_with_the_keyboard()
+    {
+        Start(LanguageId.English);
+        var focusOrder = new List<string>();
+        void Press(NavigationKeys keys)
+        {
+            _host.PressKeys(keys);
+            _host.RunFrames(5);
+            if (keys == NavigationKeys.Tab)
+                focusOrder.Add(_host.World.Events.Focused?.SceneObject.Name ?? "-");
+        }
+
+        Press(NavigationKeys.Tab);
+        Press(NavigationKeys.Enter); // choose per network
+        Press(NavigationKeys.Tab);
+        Press(NavigationKeys.Space); // the first network's toggle
+        Press(NavigationKeys.Tab);
+        Press(NavigationKeys.Tab);
+        Press(NavigationKeys.Enter); // save
+        Assert.True(_host.RunUntil(() => Stack.Length == 1, 120), "the loading screen did not close");
+        _host.RunFrames(5);
+        Press(NavigationKeys.Tab);
+        Press(NavigationKeys.Enter); // get the addon
+        Assert.Equal(["Addon", "Opening"], Stack);
+        Assert.True(_host.RunUntil(() => _demo.Opening.openAddonButton.Interactable, TimeSpan.FromSeconds(30)), "the load did not succeed");
+        Press(NavigationKeys.Tab);
+
+        Assert.Equal(["Choose", "Box", "Box", "Apply", "Get", "Open"], focusOrder);
+        Assert.Equal("0", _preferences.GetString(AdmobSettings.IsAdmobNpaKey));
+        Assert.Same(_demo.Opening.openAddonButton, _host.World.Events.Focused);
     }
 
     [Fact]

@@ -80,8 +80,11 @@ public sealed class AddonPage : UISimplePage
         SetImages(addonPageData.Images);
         SetRewardButton(addonPageData.RewardAdType);
         SetSupportedVersions(addonPageData.SupportedVersions);
-        // The source, and the checks the fetch makes of it (the file's hash, the silence it tolerates).
-        addonPageData.ApplyTo(addonLoader);
+        addonLoader.IsLoadFromServer = addonPageData.IsLoadFromServer;
+        addonLoader.ServerPathToMod = addonPageData.ServerPathToMod;
+        // The fetch's checks travel with the source: the file's hash and how long a stalled transfer may wait.
+        addonLoader.ExpectedSha256 = addonPageData.Sha256;
+        addonLoader.StallTimeout = TimeSpan.FromSeconds(addonPageData.StallSeconds);
     }
 
     private void SetDescription(ListOfLocalizedTexts localizedDescriptions)

@@ -8,9 +8,10 @@ namespace UI.FixedScroll;
 /// A scroll view that always comes to rest on one active child of its content: a page-by-page carousel.
 /// The content follows the finger while dragging; at the end of a drag it glides exactly one page in the
 /// drag's direction (or back to the current page). Only the drag's sign along the axis counts.
+/// Tab can stop on it, and then the arrow keys along its axis page it.
 /// </summary>
 [SceneComponent]
-public class FixedScrollRect : ScrollView
+public class FixedScrollRect : ScrollView, IKeyboardFocusable, IArrowKeyReceiver
 {
     private FixedScrollRectData _data = null!;
     private List<Vector2> _childPositions = [];
@@ -88,6 +89,27 @@ public class FixedScrollRect : ScrollView
             return;
         NowChild = _nowChild + 1;
         _needLerp = true;
+    }
+
+    bool IKeyboardFocusable.CanTakeFocus => PageCount > 1;
+
+    bool IKeyboardFocusable.Activate() => false;
+
+    bool IArrowKeyReceiver.OnArrowKey(MoveDirection direction)
+    {
+        var before = _nowChild;
+        switch (direction)
+        {
+            case MoveDirection.Left when Horizontal:
+            case MoveDirection.Up when !Horizontal && Vertical:
+                PreviousImage();
+                break;
+            case MoveDirection.Right when Horizontal:
+            case MoveDirection.Down when !Horizontal && Vertical:
+                NextImage();
+                break;
+        }
+        return _nowChild != before;
     }
 
     protected override void OnDragBegin(PointerData pointer)

@@ -31,6 +31,7 @@ public sealed class HeadlessHost : IDisposable
         var frame = _input;
         frame.BackPressed = false;
         frame.WheelDelta = 0;
+        frame.Keys = NavigationKeys.None;
         frame.PointerEdges = null;
         if (_script.TryDequeue(out var step))
         {
@@ -38,7 +39,7 @@ public sealed class HeadlessHost : IDisposable
             step(builder);
             frame = builder.Frame;
         }
-        _input = frame with { BackPressed = false, WheelDelta = 0, PointerEdges = null };
+        _input = frame with { BackPressed = false, WheelDelta = 0, Keys = NavigationKeys.None, PointerEdges = null };
         FrameLoop.RunFrame(World, frame, FrameTime);
     }
 
@@ -78,6 +79,9 @@ public sealed class HeadlessHost : IDisposable
     public void PointerMove(Vector2 screenPoint) => _script.Enqueue(b => b.Frame = b.Frame with { PointerPosition = screenPoint });
     public void PointerUp(Vector2 screenPoint) => _script.Enqueue(b => b.Frame = b.Frame with { PointerHeld = false, PointerPosition = screenPoint });
     public void Wheel(float delta) => _script.Enqueue(b => b.Frame = b.Frame with { WheelDelta = delta });
+    /// <summary>Presses keys for one frame (Tab with Shift: <c>NavigationKeys.Tab | NavigationKeys.Shift</c>).</summary>
+    public void PressKeys(NavigationKeys keys) => _script.Enqueue(b => b.Frame = b.Frame with { Keys = keys });
+
     public void PressBack() => _script.Enqueue(b => b.Frame = b.Frame with { BackPressed = true });
 
     /// <summary>Presses and releases at a point between two frames, as a quick click or a touchpad tap does: one frame of script.</summary>

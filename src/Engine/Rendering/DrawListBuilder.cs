@@ -29,8 +29,43 @@ public sealed class DrawListBuilder
         _mapping = new ScreenMapping(_world.Screen.Height) { Visible = new Rect(0, 0, _world.Screen.Width, _world.Screen.Height) };
         SortCanvases();
         for (var i = 0; i < _canvases.Count; i++)
-            Draw(_canvases[i].SceneObject, 1f);
+        {
+            var canvas = _canvases[i];
+            if (canvas.Backdrop.A > 0f)
+                _list.AddQuad(_mapping.Visible, Texture2D.White, new Rect(0, 0, 1, 1), canvas.Backdrop);
+            Draw(canvas.SceneObject, 1f);
+        }
         _canvases.Clear();
+        DrawFocusRing();
+    }
+
+    // On top of everything, so no sibling or clip hides where the keyboard is.
+    private void DrawFocusRing()
+    {
+        var events = _world.Events;
+        if (events.Focused is not { IsActive: true } focused || !events.FocusVisible)
+            return;
+        var r = _mapping.ToScreen(focused.Transform.WorldRect);
+        var gap = events.FocusRingGap;
+        var w = events.FocusRingWidth;
+        // The halo, one pixel either side of the ring, keeps it visible on light and dark pages alike.
+        Ring(Grow(r, gap - 1), w + 2, events.FocusRingHalo);
+        Ring(Grow(r, gap), w, events.FocusRingColor);
+    }
+
+    private static Rect Grow(Rect r, float by) => new(r.X - by, r.Y - by, r.Width + 2 * by, r.Height + 2 * by);
+
+    /// <summary>A frame <paramref name="width"/> wide just outside <paramref name="inner"/>.</summary>
+    private void Ring(Rect inner, float width, Color color)
+    {
+        if (color.A <= 0f || width <= 0f)
+            return;
+        var o = Grow(inner, width);
+        var source = new Rect(0, 0, 1, 1);
+        _list.AddQuad(o with { Height = width }, Texture2D.White, source, color);
+        _list.AddQuad(o with { Y = o.YMax - width, Height = width }, Texture2D.White, source, color);
+        _list.AddQuad(new Rect(o.X, inner.Y, width, inner.Height), Texture2D.White, source, color);
+        _list.AddQuad(new Rect(inner.XMax, inner.Y, width, inner.Height), Texture2D.White, source, color);
     }
 
     /// <summary>Appends every graphic that is drawn, in draw order (bottom first), whatever its alpha.</summary>

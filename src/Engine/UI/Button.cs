@@ -8,9 +8,13 @@ public sealed class Button : Control, ITapHandler
 {
     public EditorEvent OnClick { get; } = new();
 
-    void ITapHandler.OnTap(PointerData pointer)
+    void ITapHandler.OnTap(PointerData pointer) => Activate();
+
+    public override bool Activate()
     {
-        if (IsInteractable())
-            OnClick.Invoke();
+        if (!IsInteractable())
+            return false;
+        OnClick.Invoke();
+        return true;
     }
 }

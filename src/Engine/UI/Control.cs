@@ -15,7 +15,7 @@ public enum ControlState
 /// The target's colour is its own colour times the state's tint; whoever sets the target's colour from
 /// outside sets the colour that is tinted.
 /// </summary>
-public abstract class Control : Component, IPressHandler
+public abstract class Control : Component, IPressHandler, IKeyboardFocusable
 {
     private PointerData? _press;
     private ControlState _shownState = ControlState.Normal;
@@ -64,6 +64,11 @@ public abstract class Control : Component, IPressHandler
         _press = null;
         OnRelease(pointer);
     }
+
+    public virtual bool CanTakeFocus => IsInteractable();
+
+    /// <summary>Enter or Space while focused; false when the control has nothing to do on a key.</summary>
+    public virtual bool Activate() => false;
 
     /// <summary>An accepted press (the control was interactable).</summary>
     protected virtual void OnPress(PointerData pointer) { }

@@ -11,7 +11,7 @@ namespace AddonCourier.Engine.UI;
 /// layout group of its own.
 /// </summary>
 [SceneComponent]
-public sealed class Dropdown : Control, ITapHandler
+public sealed class Dropdown : Control, ITapHandler, IArrowKeyReceiver
 {
     private const float DefaultItemHeight = 60f;
 
@@ -85,12 +85,32 @@ public sealed class Dropdown : Control, ITapHandler
         Close();
     }
 
-    void ITapHandler.OnTap(PointerData pointer)
+    void ITapHandler.OnTap(PointerData pointer) => Activate();
+
+    public override bool Activate()
     {
         if (IsOpen)
             Close();
         else if (IsInteractable())
             Open();
+        else
+            return false;
+        return true;
+    }
+
+    /// <summary>Up and left pick the option before, down and right the one after, whether the list is open or not.</summary>
+    bool IArrowKeyReceiver.OnArrowKey(MoveDirection direction)
+    {
+        if (!IsInteractable() || _options.Count == 0)
+            return false;
+        var step = direction is MoveDirection.Up or MoveDirection.Left ? -1 : 1;
+        var index = Math.Clamp(SelectedIndex + step, 0, _options.Count - 1);
+        if (index == SelectedIndex)
+            return false;
+        SelectedIndex = index;
+        if (IsOpen)
+            FillItems();
+        return true;
     }
 
     /// <summary>Shows the list of options over everything (nothing happens without options).</summary>

@@ -19,7 +19,44 @@ public sealed class EventSystem
     private PointerData? _press;
     private Component? _pressHandler, _tapHandler, _dragReceiver;
 
-    internal EventSystem(World world) => _world = world;
+    private readonly FocusNavigator _focus;
+
+    internal EventSystem(World world)
+    {
+        _world = world;
+        _focus = new FocusNavigator(world);
+    }
+
+    /// <summary>The component the keyboard acts on (Enter, Space, arrows), or null.</summary>
+    public Component? Focused => _focus.Focused;
+
+    /// <summary>Whether the focus ring shows: after the keyboard moved or used the focus, not after a pointer press.</summary>
+    public bool FocusVisible => _focus.Visible;
+
+    /// <summary>
+    /// The subtree Tab walks (the top page of a page stack, a modal dialogue); null, or an inactive object,
+    /// means every canvas.
+    /// </summary>
+    public SceneObject? FocusScope
+    {
+        get => _focus.Scope;
+        set => _focus.Scope = value;
+    }
+
+    /// <summary>The ring around the focused control, in screen pixels outside its rectangle.</summary>
+    public Color FocusRingColor { get; set; } = new(1f, 0.79f, 0.16f);
+
+    /// <summary>A dark line either side of the ring.</summary>
+    public Color FocusRingHalo { get; set; } = new(0.06f, 0.06f, 0.08f);
+
+    public float FocusRingWidth { get; set; } = 3f;
+    public float FocusRingGap { get; set; } = 2f;
+
+    /// <summary>Moves the focus to a component that can take it (or clears it), showing the ring if asked.</summary>
+    public void SetFocus(Component? component, bool visible = true) => _focus.Focus(component, visible);
+
+    /// <summary>What Tab walks through now, in reading order.</summary>
+    public IReadOnlyList<Component> FocusOrder() => _focus.ReadingOrder();
 
     /// <summary>Distance in screen pixels the pointer must move from the press before a drag begins.</summary>
     public float DragThreshold { get; set; } = 10f;
@@ -46,6 +83,8 @@ public sealed class EventSystem
 
         if (input.WheelDelta != 0f)
             Wheel(position, input.WheelDelta);
+
+        _focus.Process(input, Call);
     }
 
     private void Press(Vector2 position)
@@ -60,6 +99,9 @@ public sealed class EventSystem
             Held = true,
         };
         _press = press;
+        // A press moves the focus to what it landed on, without the ring: the ring is for the keyboard.
+        var focusable = FindHandler<IKeyboardFocusable>(hit);
+        _focus.Focus(focusable is IKeyboardFocusable { CanTakeFocus: true } ? focusable : null, visible: false);
         _pressHandler = FindHandler<IPressHandler>(hit);
         _tapHandler = FindHandler<ITapHandler>(hit);
         _dragReceiver = FindHandler<IDragReceiver>(hit);

@@ -24,6 +24,9 @@ public sealed class RichTextView : Graphic, ILayoutSized, ITextView
     private TextAlignment _alignment;
     private FontSet? _fonts;
     private int _settingsVersion;
+    private float _floor;
+    private Canvas? _canvas;
+    private int _canvasHierarchy = -1;
 
     // What the cached layout was made from.
     private int _laidOutVersion = -1;
@@ -105,6 +108,7 @@ public sealed class RichTextView : Graphic, ILayoutSized, ITextView
     {
         get
         {
+            SyncFloor();
             var size = Transform.Rect.Size;
             var fonts = Fonts;
             if (_laidOutVersion != _settingsVersion || _laidOutSize != size || _laidOutFonts != fonts)
@@ -129,6 +133,7 @@ public sealed class RichTextView : Graphic, ILayoutSized, ITextView
     /// </summary>
     public Vector2 GetPreferredSize(float width, float height)
     {
+        SyncFloor();
         var fonts = Fonts;
         var key = new Vector2(width, height);
         if (_measuredVersion == _settingsVersion && _measuredFor == key && _measuredFonts == fonts)
@@ -271,8 +276,32 @@ public sealed class RichTextView : Graphic, ILayoutSized, ITextView
         _atlasGeneration = atlas.Generation;
     }
 
-    private TextLayoutSettings Settings(float width, float height) =>
-        new(_fontSize, width, height, _wordWrap, _lineSpacing, _alignment, _autoSize, _minSize, _maxSize);
+    private TextLayoutSettings Settings(float width, float height)
+    {
+        // The canvas's legibility floor lifts every size below it, so a small window shows larger type
+        // rather than unreadable type.
+        var floor = _floor;
+        return new(MathF.Max(_fontSize, floor), width, height, _wordWrap, _lineSpacing, _alignment, _autoSize,
+            MathF.Max(_minSize, floor), MathF.Max(_maxSize, floor));
+    }
+
+    /// <summary>Follows the canvas's text floor; a change counts as a settings change.</summary>
+    private void SyncFloor()
+    {
+        var obj = SceneObject;
+        if (obj == null)
+            return;
+        if (_canvas == null || _canvasHierarchy != obj.World.HierarchyVersion)
+        {
+            _canvas = obj.GetComponentInParent<Canvas>();
+            _canvasHierarchy = obj.World.HierarchyVersion;
+        }
+        var floor = _canvas?.MinFontUnits ?? 0f;
+        if (floor == _floor)
+            return;
+        _floor = floor;
+        Changed();
+    }
 
     private void Set<T>(ref T field, T value)
     {

@@ -107,6 +107,41 @@ public class ScrollView : Component, IDragReceiver, IWheelReceiver, IPointerGate
 
     public void StopMovement() => Velocity = Vector2.Zero;
 
+    /// <summary>
+    /// Scrolls the least distance that shows <paramref name="target"/> (a descendant of the content) whole in the
+    /// viewport, or its top-left part when it is larger; within the content's bounds. The keyboard focus uses it.
+    /// </summary>
+    public void ScrollIntoView(RectTransform target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        if (Content == null)
+            return;
+        var view = ViewRect.WorldRect;
+        var rect = target.WorldRect;
+        var shift = new Vector2(
+            Horizontal ? AxisShift(view.X, view.XMax, rect.X, rect.XMax, alignToMin: true) : 0,
+            Vertical ? AxisShift(view.Y, view.YMax, rect.Y, rect.YMax, alignToMin: false) : 0);
+        if (shift == Vector2.Zero)
+            return;
+        var scale = (Content.Parent ?? Content).WorldScale;
+        var delta = shift / scale;
+        var position = Content.AnchoredPosition + delta;
+        position += Offset(position - Content.AnchoredPosition);
+        StopMovement();
+        SetContentPosition(position);
+    }
+
+    // How far the content must move along one axis (world units) to bring [min, max] inside [viewMin, viewMax];
+    // a target larger than the view shows its start (left, or top).
+    private static float AxisShift(float viewMin, float viewMax, float min, float max, bool alignToMin)
+    {
+        if (min >= viewMin && max <= viewMax)
+            return 0;
+        if (max - min > viewMax - viewMin)
+            return alignToMin ? viewMin - min : viewMax - max;
+        return min < viewMin ? viewMin - min : viewMax - max;
+    }
+
     protected internal override void OnCreate()
     {
         var viewport = ViewRect.SceneObject;

@@ -8,7 +8,7 @@ namespace AddonCourier.Engine.UI;
 /// dragging on the slider sets the value from the pointer's place along the fill rect's parent.
 /// </summary>
 [SceneComponent]
-public sealed class Slider : Control, IDragReceiver
+public sealed class Slider : Control, IDragReceiver, IArrowKeyReceiver
 {
     private float _min, _max = 1f, _value;
     private bool _wholeNumbers;
@@ -122,5 +122,16 @@ public sealed class Slider : Control, IDragReceiver
             HandleRect.AnchorMin = HandleRect.AnchorMin with { X = t };
             HandleRect.AnchorMax = HandleRect.AnchorMax with { X = t };
         }
+    }
+
+    /// <summary>Right and up add a step (one for whole numbers, a tenth of the range otherwise), left and down take one.</summary>
+    bool IArrowKeyReceiver.OnArrowKey(MoveDirection direction)
+    {
+        if (!IsInteractable())
+            return false;
+        var step = WholeNumbers ? 1f : (MaxValue - MinValue) / 10f;
+        var before = Value;
+        Value = before + (direction is MoveDirection.Right or MoveDirection.Up ? step : -step);
+        return Value != before;
     }
 }

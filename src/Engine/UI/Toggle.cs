@@ -28,10 +28,14 @@ public sealed class Toggle : Control, ITapHandler
         ShowCheckmark();
     }
 
-    void ITapHandler.OnTap(PointerData pointer)
+    void ITapHandler.OnTap(PointerData pointer) => Activate();
+
+    public override bool Activate()
     {
-        if (IsInteractable())
-            IsOn = !_isOn;
+        if (!IsInteractable())
+            return false;
+        IsOn = !_isOn;
+        return true;
     }
 
     private void Set(bool value, bool notify)

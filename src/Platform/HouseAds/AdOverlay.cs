@@ -18,7 +18,8 @@ public sealed class AdOverlay : Component
     private readonly List<BannerAdView> _banners = [];
     private HouseAdNetwork _network = null!;
     private FullScreenAdView _fullScreen = null!;
-    private Vector2 _laidOutFor;
+    private (Vector2 Size, Rect Safe) _laidOutFor;
+    private SceneObject? _scopeBefore;
 
     /// <summary>The canvas of the full-screen ad, above every banner of either network.</summary>
     public Canvas Canvas { get; private set; } = null!;
@@ -46,7 +47,7 @@ public sealed class AdOverlay : Component
             var banners = world.CreateObject(network.Name + " banners");
             var bannerCanvas = banners.AddComponent(new Canvas { ReferenceResolution = ReferenceResolution, SortOrder = sortOrder - BannerSortOffset });
             var root = world.CreateObject(network.Name + " overlay");
-            var canvas = root.AddComponent(new Canvas { ReferenceResolution = ReferenceResolution, SortOrder = sortOrder });
+            var canvas = root.AddComponent(new Canvas { ReferenceResolution = ReferenceResolution, SortOrder = sortOrder, MinTextPixels = 12 });
             var overlay = root.AddComponent(new AdOverlay { _network = network, Canvas = canvas, BannerCanvas = bannerCanvas });
             overlay._fullScreen = new FullScreenAdView(root);
             return overlay;
@@ -65,26 +66,57 @@ public sealed class AdOverlay : Component
     {
         var session = _network.Showing;
         var size = Transform.Rect.Size;
+        var safe = SafeAreaInCanvas();
         if (session != Shown)
         {
             Shown = session;
             if (session != null)
             {
-                _fullScreen.Present(session, _network.ImageOf(session.Ad.Creative), size);
-                _laidOutFor = size;
+                _fullScreen.Present(session, _network.ImageOf(session.Ad.Creative), size, safe);
+                _laidOutFor = (size, safe);
             }
         }
         if (session != null)
         {
-            if (size != _laidOutFor)
+            // A resize (or a new safe area) while the ad is up lays it out again, so it stays whole.
+            if ((size, safe) != _laidOutFor)
             {
-                _fullScreen.Layout(_network.ImageOf(session.Ad.Creative), size);
-                _laidOutFor = size;
+                _fullScreen.Layout(_network.ImageOf(session.Ad.Creative), size, safe);
+                _laidOutFor = (size, safe);
             }
             _fullScreen.Update(session);
         }
         if (_fullScreen.Root.ActiveSelf != (session != null))
+        {
+            TrapFocus(session != null);
             _fullScreen.Root.SetActive(session != null);
+        }
+    }
+
+    // The shield stops taps on the app below; the keyboard must not reach it either while the ad is up.
+    private void TrapFocus(bool shown)
+    {
+        var events = World.Events;
+        if (shown)
+        {
+            _scopeBefore = events.FocusScope;
+            events.FocusScope = _fullScreen.Root;
+            events.SetFocus(null);
+        }
+        else if (events.FocusScope == _fullScreen.Root)
+        {
+            events.FocusScope = _scopeBefore;
+            _scopeBefore = null;
+        }
+    }
+
+    private Rect SafeAreaInCanvas()
+    {
+        Canvas.Fit();
+        var safe = World.Screen.SafeArea;
+        var min = Canvas.ScreenToCanvas(safe.Min);
+        var max = Canvas.ScreenToCanvas(safe.Max);
+        return Rect.FromMinMax(min, max);
     }
 
     private void SyncBanners()

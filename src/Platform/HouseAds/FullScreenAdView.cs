@@ -65,8 +65,8 @@ internal sealed class FullScreenAdView
     public string Headline => _headline.Text;
     public string Countdown => _countdown.Text;
 
-    /// <summary>Fills the view for a new session and lays it out for the canvas's size.</summary>
-    public void Present(FullScreenSession session, Texture2D? image, Vector2 canvasSize)
+    /// <summary>Fills the view for a new session and lays it out for the canvas's size and safe area.</summary>
+    public void Present(FullScreenSession session, Texture2D? image, Vector2 canvasSize, Rect safeArea)
     {
         _session = session;
         var creative = session.Ad.Creative;
@@ -80,7 +80,7 @@ internal sealed class FullScreenAdView
         var rewarded = session.Format == AdFormat.Rewarded;
         _countdown.SceneObject.SetActive(rewarded);
         _progress.SetActive(rewarded);
-        Layout(image, canvasSize);
+        Layout(image, canvasSize, safeArea);
         Update(session);
     }
 
@@ -96,19 +96,44 @@ internal sealed class FullScreenAdView
             : $"Reward in {Math.Ceiling(session.Remaining):0} s  ·  closing now earns nothing";
     }
 
-    // Top to bottom: creative (keeping its proportions, at most 45% of the height), headline, body, button.
-    public void Layout(Texture2D? image, Vector2 canvasSize)
+    // Below the creative: gap, headline, body, button; and the countdown's band at the bottom.
+    private const float TextStack = 14 + 38 + 68 + 46, BottomBand = 60;
+
+    // Top to bottom: creative (keeping its proportions, at most 45% of the height, and never so tall that the
+    // texts and the button below it leave the screen, as in a landscape window), headline, body, button. The
+    // shield covers the whole canvas; what is read or tapped keeps inside the safe area.
+    public void Layout(Texture2D? image, Vector2 canvasSize, Rect safeArea)
     {
-        var width = canvasSize.X - 2 * Margin;
+        var insetTop = MathF.Max(0, canvasSize.Y - safeArea.YMax);
+        var insetRight = MathF.Max(0, canvasSize.X - safeArea.XMax);
+        var insetLeft = MathF.Max(0, safeArea.X);
+        var insetBottom = MathF.Max(0, safeArea.Y);
+        Close.Transform.AnchoredPosition = new Vector2(-10 - insetRight, -8 - insetTop);
+        _badge.Transform.AnchoredPosition = new Vector2(Margin + insetLeft, -14 - insetTop);
+        _badge.Transform.SizeDelta = new Vector2(-Margin - 64 - insetLeft - insetRight, 24);
+        // The bands span the safe width, less the margin either side.
+        var shift = (insetLeft - insetRight) / 2;
+        var bandWidth = -2 * Margin - insetLeft - insetRight;
+        foreach (var band in new[] { _headline.Transform, _body.Transform, _countdown.Transform, _progress.Transform })
+        {
+            band.AnchoredX = shift;
+            band.SizeDelta = band.SizeDelta with { X = bandWidth };
+        }
+        _countdown.Transform.AnchoredY = 30 + insetBottom;
+        _progress.Transform.AnchoredY = 18 + insetBottom;
+
+        var width = canvasSize.X - 2 * Margin - insetLeft - insetRight;
         var aspect = image == null ? 5f / 6 : (float)image.Height / image.Width;
-        var height = MathF.Min(width * aspect, canvasSize.Y * 0.45f);
+        var room = canvasSize.Y - insetTop - insetBottom - 56 - TextStack - BottomBand;
+        var height = MathF.Max(0, MathF.Min(MathF.Min(width * aspect, canvasSize.Y * 0.45f), room));
         var creative = _creative.Transform;
         creative.SizeDelta = new Vector2(MathF.Min(width, height / aspect) - canvasSize.X, height);
-        var top = 56 + height + 14;
+        creative.AnchoredPosition = new Vector2(shift, -56 - insetTop);
+        var top = insetTop + 56 + height + 14;
         _headline.Transform.AnchoredY = -top;
         top += 38;
         _body.Transform.AnchoredY = -top;
         top += 68;
-        _callToAction.Transform.AnchoredY = -top;
+        _callToAction.Transform.AnchoredPosition = new Vector2(shift, -top);
     }
 }

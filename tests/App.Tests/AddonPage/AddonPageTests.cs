@@ -156,6 +156,15 @@ public sealed class AddonPageTests : IDisposable
         Assert.Equal(("other.mcpack", true, "https://example.test/other.mcpack"), (_scene.Loader.ModName, _scene.Loader.IsLoadFromServer, _scene.Loader.ServerPathToMod));
     }
 
+    [Fact]
+    public void The_record_hands_the_files_hash_and_stall_limit_to_the_loader()
+    {
+        var hash = new string('a', 64);
+        _scene.Page.SetData(AddonPageScene.Shipped with { Sha256 = hash, StallSeconds = 4 });
+
+        Assert.Equal((hash, TimeSpan.FromSeconds(4)), (_scene.Loader.ExpectedSha256, _scene.Loader.StallTimeout));
+    }
+
     [Theory]
     [InlineData("no")]
     [InlineData("back key")]

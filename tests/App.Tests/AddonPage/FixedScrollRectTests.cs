@@ -1,4 +1,5 @@
 using System.Numerics;
+using AddonCourier.Engine;
 
 namespace AddonCourier.App.Tests.AddonPage;
 
@@ -26,6 +27,31 @@ public class FixedScrollRectTests
         Assert.True(expected == scene.Scroll.CurrentPage, what);
         Assert.Equal(expected, scene.ContentPage, 3);
         Assert.Equal(expected == startPage ? [] : [expected], changes);
+    }
+
+    [Fact]
+    public void Tab_stops_on_the_carousel_and_the_arrows_page_it_within_its_ends()
+    {
+        using var scene = new CarouselScene(pages: 3);
+        var host = scene.Test.Host;
+        void Press(NavigationKeys keys)
+        {
+            host.PressKeys(keys);
+            host.RunFrame();
+            scene.Settle();
+        }
+
+        Press(NavigationKeys.Tab);
+        Assert.Same(scene.Scroll, host.World.Events.Focused);
+        var pages = new List<int>();
+        foreach (var key in new[] { NavigationKeys.Left, NavigationKeys.Right, NavigationKeys.Right, NavigationKeys.Right, NavigationKeys.Up, NavigationKeys.Left })
+        {
+            Press(key);
+            pages.Add(scene.Scroll.CurrentPage);
+        }
+
+        Assert.Equal([0, 1, 2, 2, 2, 1], pages);
+        Assert.Equal(1f, scene.ContentPage, 3);
     }
 
     [Fact]

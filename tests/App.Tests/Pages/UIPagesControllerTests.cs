@@ -59,6 +59,23 @@ public sealed class UIPagesControllerTests : IDisposable
             Assert.False(_c.IsActive);
     }
 
+    [Fact]
+    public void Tab_walks_the_page_in_front()
+    {
+        var controller = _scene.Controller;
+        controller.ShowPage(_a);
+        _scene.Settle();
+        Assert.Same(_a.SceneObject, _scene.World.Events.FocusScope);
+
+        controller.ShowPage(_c);
+        _scene.Settle();
+        Assert.Same(_c.SceneObject, _scene.World.Events.FocusScope);
+
+        controller.HideLastState();
+        _scene.Settle();
+        Assert.Same(_a.SceneObject, _scene.World.Events.FocusScope);
+    }
+
     private void Arrange(Moment moment)
     {
         var controller = _scene.Controller;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using AddonCourier.Engine;
 using AddonCourier.Engine.Hosting;
 using AddonCourier.Engine.UI;
 using AddonCourier.Platform.Native.Desktop;
@@ -52,6 +53,26 @@ public sealed class MessageDialogViewTests : IDisposable
 
         Tap(corner);
         Assert.Equal(1, _pageTaps);
+    }
+
+    [Fact]
+    public void While_open_the_keyboard_stays_in_the_dialog_and_Enter_is_OK()
+    {
+        var page = _app.World.Roots.Single(r => r.Name == "Page");
+        _app.World.Events.FocusScope = page;
+        _host.ShowMessage("The disk is full.");
+        _app.RunFrame();
+        var dialog = _host.Dialog!;
+
+        _app.PressKeys(NavigationKeys.Tab);
+        _app.RunFrame();
+        Assert.Same(dialog.OkButton, _app.World.Events.Focused);
+        _app.PressKeys(NavigationKeys.Enter);
+        _app.RunFrame();
+
+        Assert.False(dialog.IsActive);
+        Assert.Equal(0, _pageTaps);
+        Assert.Same(page, _app.World.Events.FocusScope);
     }
 
     [Fact]

@@ -16,6 +16,7 @@ public sealed class UIPagesController : Component
     public List<UIBasePage> pageStack = [];
 
     private UIBasePage? _closeAwaitingAd;
+    private UIBasePage? _focusTop;
 
     /// <summary>True from asking for a close's interstitial until its outcome arrives.</summary>
     public bool IsCloseAwaitingAd => _closeAwaitingAd != null;
@@ -82,6 +83,16 @@ public sealed class UIPagesController : Component
             pageStack.RemoveAt(pageStack.Count - 1);
         }
         pageStack[^1].PlayShowAnimation();
+    }
+
+    // Tab walks the page in front only; checked each frame, as the stack also changes from the scene and on start.
+    protected override void OnLateFrame()
+    {
+        var top = pageStack.Count > 0 ? pageStack[^1] : null;
+        if (top == _focusTop)
+            return;
+        _focusTop = top;
+        World.Events.FocusScope = top?.SceneObject;
     }
 
     protected override void OnFrame()

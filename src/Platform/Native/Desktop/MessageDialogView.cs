@@ -19,6 +19,8 @@ public sealed class MessageDialogView : Component
     private Func<string> _okLabel = static () => "OK";
     private RichTextView _okText = null!;
 
+    private SceneObject? _scopeBefore;
+
     public RichTextView Message { get; private set; } = null!;
     public Button OkButton { get; private set; } = null!;
 
@@ -83,6 +85,27 @@ public sealed class MessageDialogView : Component
             Message.Text = text;
             _okText.Text = _okLabel();
         }
-        SceneObject.SetActive(_messages.IsOpen);
+        var open = _messages.IsOpen;
+        if (open != SceneObject.ActiveSelf)
+            TrapFocus(open);
+        SceneObject.SetActive(open);
+    }
+
+    // While open, Tab stays in the dialog and the keyboard starts on OK; closed, the page's scope returns.
+    private void TrapFocus(bool open)
+    {
+        var events = World.Events;
+        if (open)
+        {
+            _scopeBefore = events.FocusScope;
+            events.FocusScope = SceneObject;
+            events.SetFocus(OkButton, events.FocusVisible);
+        }
+        else
+        {
+            events.FocusScope = _scopeBefore;
+            _scopeBefore = null;
+            events.SetFocus(null);
+        }
     }
 }
