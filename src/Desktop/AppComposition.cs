@@ -78,15 +78,20 @@ public sealed class AppComposition
         }
         if (options.ScenePath is { } path)
             return Scene(path);
-        // Without a scene option the run opens the widget gallery.
-        var gallery = Scene(GalleryScenePath);
-        if (!options.GalleryDropdownOpen)
-            return gallery;
-        return world =>
+        if (options.Gallery)
         {
-            gallery(world);
-            world.Get<Dropdown>("Gallery/Controls/Dropdown").SceneObject.AddComponent<OpenOnStart>();
-        };
+            var gallery = Scene(GalleryScenePath);
+            if (!options.GalleryDropdownOpen)
+                return gallery;
+            return world =>
+            {
+                gallery(world);
+                world.Get<Dropdown>("Gallery/Controls/Dropdown").SceneObject.AddComponent<OpenOnStart>();
+            };
+        }
+        // Without an option the run is the app itself.
+        var addon = Content.ReadAddonPage();
+        return world => AppScene.Compose(world, this, Content.Inventories, addon, SystemAddress.Open);
     }
 
     public const string GalleryScenePath = "scenes/gallery.json";
