@@ -41,6 +41,26 @@ public class SettingsFileTests
         Assert.Empty(run.Output);
     }
 
+    [Theory]
+    [InlineData("\"cyclesDelay\": 1", "\"cyclesDelay\": 0", "cyclesDelay must be a positive number of seconds, not 0.")]
+    [InlineData("\"waitingTimeout\": 7", "\"waitingTimeout\": -2", "waitingTimeout must be a positive number of seconds, not -2.")]
+    public void A_loading_screen_whose_wait_could_not_end_stops_the_run_before_a_window(string authored, string broken, string mentioned)
+    {
+        using var folder = new TempFolder();
+        var assets = Path.Combine(folder.Path, "assets");
+        CopyDirectory(Content, assets);
+        var scene = Path.Combine(assets, "scenes", "app.json");
+        File.WriteAllText(scene, File.ReadAllText(scene).Replace(authored, broken, StringComparison.Ordinal));
+
+        var run = DesktopProcess.Run(["--assets-dir", assets, "--data-dir", Path.Combine(folder.Path, "data"), "--config-dir", Path.Combine(folder.Path, "config")],
+            new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+
+        Assert.True(run.ExitCode == 1, $"Exit code {run.ExitCode}: {run.Error}");
+        var line = Assert.Single(run.ErrorLines);
+        Assert.StartsWith(scene + ": " + mentioned, line);
+        Assert.Contains("App/Pages/Loading", line);
+    }
+
     [Fact]
     public void Every_shipped_content_file_reads_and_checks_without_an_error()
     {

@@ -92,9 +92,34 @@ public sealed class AppContent
         // After the images: a scene that uses a broken one is not reported again for it.
         var scenes = phase.Add(new ContentCheck<SceneLoader>(Path.Combine(assetsPath, "scenes"), _ => CheckScenes(assetsPath),
             e => e is SceneFileException scene ? scene.Errors.Select(SceneError) : null), images);
+        phase.Add(new ContentCheck<bool>(Path.Combine(assetsPath, AppScene.ScenePath), _ => CheckLoadingScreens(scenes.Value, AppScene.ScenePath),
+            e => e is ContentFileException content ? content.Errors : null), scenes);
         phase.Run();
         return new AppContent(assetsPath, settings.Value, fonts.Value, deliveryDemo.Value,
             adSettings.Value, new AdsDemoInventories(admob.Value, unityAds.Value), scenes.Value);
+    }
+
+    /// <summary>
+    /// Builds <paramref name="scenePath"/> under an inactive holder in a world of its own, so no component runs,
+    /// and checks the authored timings of every loading screen in it: a wait that could never end or divides by zero
+    /// stops the run here rather than on the first frame.
+    /// </summary>
+    private static bool CheckLoadingScreens(SceneLoader scenes, string scenePath)
+    {
+        var world = new Engine.World();
+        var holder = world.CreateObject("Content check");
+        holder.SetActive(false);
+        scenes.Load(world, scenePath, holder);
+        var errors = new List<ContentError>();
+        foreach (var screen in holder.GetComponentsInChildren<UI.UIStates.FakeLoadingScripts.FakeLoadingScreen>(includeInactive: true))
+        {
+            if (UI.UIStates.FakeLoadingScripts.FakeLoadingScreen.TimingError(screen.waitingTimeout, screen.cyclesDelay) is { } error)
+            {
+                var path = Engine.Scene.SceneQuery.PathOf(screen.SceneObject)[(holder.Name.Length + 1)..];
+                errors.Add(new ContentError(Path.Combine(scenes.ContentRoot, scenePath), error, $"{path}, FakeLoadingScreen"));
+            }
+        }
+        return errors.Count == 0 ? true : throw new ContentFileException(errors);
     }
 
     /// <summary>A scene loader's fault as a content error: the file, what, and the line, object path and field.</summary>
