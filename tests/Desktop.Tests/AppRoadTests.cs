@@ -35,6 +35,7 @@ public sealed class AppRoadTests : IDisposable
     private readonly RecordingCrashReports _reports = new();
     private readonly StoredPreferences _preferences = StoredPreferences.InMemory();
     private readonly List<ProcessStartInfo> _opened = [];
+    private readonly List<Uri> _links = [];
     private HeadlessHost? _host;
     private LoadedScene _scene = null!;
     private DesktopHost _plugins = null!;
@@ -72,6 +73,7 @@ public sealed class AppRoadTests : IDisposable
         _host = new HeadlessHost(new WorldServices(_log, _reports, _preferences, paths), 450, 800, frameTime: 0.1);
         App.Install(Host.World, language);
         _plugins = DesktopPluginSetup.Install(Host.World, App.Settings, _opened.Add);
+        AddonCourier.App.SoundEffects.ExternalLinks.Configure(_links.Add, App.Settings.PackageId, App.Settings.StoreHost);
         Host.LoadScene(w =>
         {
             _scene = AppScene.Compose(w, App, Inventories, Addon);
@@ -230,24 +232,131 @@ public sealed class AppRoadTests : IDisposable
     }
 
     [Fact]
-    public void The_side_menu_switches_the_language_of_every_text_and_the_sound_and_every_tap_bursts_from_one_pool()
+    public void The_side_menu_switches_the_language_of_every_text_mutes_the_sound_and_asks_for_a_review()
     {
         FirstStartToAddonPage();
-        var menu = _scene.Get<UI.SideAndSlideMenu>("App/Side menu");
-        Tap("App/Pages/Addon/Safe zone/Header/Open menu");
-        RunUntil(() => menu.State == UI.State.Open && !menu.IsGliding, "the menu did not open");
+        var menu = OpenMenu();
+        Assert.Equal(14f, _scene.Get<ImageView>("App/Blur").Material!.GetFloat("_Size"));
 
-        _scene.Get<Dropdown>("App/Side menu/Language by name").SelectedIndex = 2; // Spanish
+        Tap("App/Side menu/Language by name");
+        var spanish = Host.World.Roots.Single(r => r.Name == "Language by name list").GetComponentsInChildren<DropdownItem>()
+            .Single(i => i.Index == NowLanguage.Instance.PossibleLanguages.ToList().IndexOf(LanguageId.Spanish));
+        Host.TapObject(spanish.SceneObject);
+        Host.RunScript();
+        Host.RunFrames(2);
         Tap("App/Side menu/Sound");
 
         Assert.Equal(LanguageId.Spanish, NowLanguage.Instance.Language);
+        Assert.Equal(2, _scene.Get<Dropdown>("App/Side menu/Language by flag").SelectedIndex);
         Assert.Equal("<b>Obtener el complemento</b>", TextAt("App/Pages/Addon/Safe zone/Reward button/Label"));
+        Assert.Equal("<b>Menú</b>", TextAt("App/Side menu/Heading"));
         Assert.Equal("Sonido desactivado", TextAt("App/Side menu/Sound/Label"));
-        Assert.Equal(1, _preferences.GetInt(Audio.AudioMuteChanger.IsMuteKey));
+        Assert.Equal((0f, 1), (Host.World.Audio.MasterVolume, _preferences.GetInt(Audio.AudioMuteChanger.IsMuteKey)));
+        Tap("App/Side menu/Rate us");
+        RunUntil(() => Host.World.Roots.Any(r => r.Name == "Review sheet" && r.ActiveSelf), "no review sheet");
+        Assert.Equal(UI.State.Open, menu.State);
+        Assert.Empty(_log.Errors);
+    }
+
+    [Fact]
+    public void The_help_link_opens_its_address_a_tap_beside_the_menu_closes_it_and_taps_burst_from_one_pool()
+    {
+        FirstStartToAddonPage();
+        var menu = OpenMenu();
+
+        Tap("App/Side menu/Help link");
+        Assert.Equal([new Uri("https://addoncourier.example/help")], _links);
+        Host.Tap(new System.Numerics.Vector2(Host.World.Screen.Width - 10, Host.World.Screen.Height / 2f));
+        Host.RunScript();
+        RunUntil(() => menu.State == UI.State.Close && !menu.IsGliding, "the menu did not close");
+
         var pool = _scene.Get<Particles.ParticlePool>("Tap effects");
         for (var i = 0; i < 12; i++)
-            Tap("App/Side menu/Heading");
+            Tap("App/Pages/Addon/Safe zone/Header/Title");
         Assert.InRange(pool.CreatedCount, 1, pool.startPoolSize);
+    }
+
+    private UI.SideAndSlideMenu OpenMenu()
+    {
+        var menu = _scene.Get<UI.SideAndSlideMenu>("App/Side menu");
+        Tap("App/Pages/Addon/Safe zone/Header/Open menu");
+        RunUntil(() => menu.State == UI.State.Open && !menu.IsGliding, "the menu did not open");
+        return menu;
+    }
+
+    [Theory]
+    [InlineData(LanguageId.English, "Deep Caves and Lanterns")]
+    [InlineData(LanguageId.Russian, "Глубокие пещеры и фонари")]
+    [InlineData(LanguageId.Spanish, "Cuevas profundas y faroles")]
+    [InlineData(LanguageId.Polish, "Głębokie jaskinie i latarnie")]
+    public void The_addon_page_shows_the_authored_description_in_the_language_of_the_start(LanguageId language, string title)
+    {
+        Start(language);
+
+        var first = _scene.Get<AddonPage>("App/Pages/Addon").Descriptions[0].RequireComponent<RichTextView>().Text;
+        Assert.Contains(title, first, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_horizontal_drag_on_the_screenshots_turns_the_carousel_and_leaves_the_page_where_it_was()
+    {
+        FirstStartToAddonPage();
+        var carousel = _scene.Get<UI.FixedScroll.FixedScrollRect>("App/Pages/Addon/Safe zone/Page scroll/Content/Screenshots");
+        var content = Host.World.Find("App/Pages/Addon/Safe zone/Page scroll/Content")!.Transform;
+        var start = content.AnchoredPosition;
+        var centre = Center(carousel.SceneObject);
+
+        Host.Drag(centre, centre - new System.Numerics.Vector2(150, 0));
+        Host.RunScript();
+        RunUntil(() => !carousel.IsGliding, "the carousel kept gliding");
+
+        Assert.Equal((1, start), (carousel.CurrentPage, content.AnchoredPosition));
+    }
+
+    [Fact]
+    public void A_tap_on_a_native_ad_between_the_parts_opens_its_address_through_the_network()
+    {
+        FirstStartToAddonPage();
+        var native = _scene.Get<AddonPage>("App/Pages/Addon").Natives[0];
+        RunUntil(() => native.SceneObject.ActiveSelf && native.ButtonText!.Text.Length > 0, "the native ad view was not filled");
+        // Taps count only while the ad is wholly inside the page's scroll area: bring it up from under the reward button.
+        var scroll = Center(Host.World.Find("App/Pages/Addon/Safe zone/Page scroll")!);
+        Host.Drag(scroll, scroll + new System.Numerics.Vector2(0, 250));
+        Host.RunScript();
+        Host.RunFrames(30);
+
+        Host.TapObject(native.ButtonText!.SceneObject);
+        Host.RunScript();
+
+        RunUntil(() => _log.Infos.Any(l => l.StartsWith("Ad click-through: https://", StringComparison.Ordinal)), "the tap did not reach the ad");
+    }
+
+    [Fact]
+    public void A_server_that_cannot_be_reached_says_so_in_the_language_and_offers_Try_again()
+    {
+        FirstStartToAddonPage();
+        Loader.IsLoadFromServer = true;
+        Loader.ServerPathToMod = $"http://127.0.0.1:{FaultyHttpServer.ClosedPort()}/SampleAddon.mcaddon";
+
+        GetAfterTheVideo();
+        RunUntil(() => _plugins.Messages.IsOpen, "no message came up");
+
+        Assert.StartsWith("Нет подключения к интернету", _plugins.Messages.Current);
+        Assert.True(Opening.IsRetryOffered);
+        Assert.Equal("<b>Повторить</b>", TextAt("App/Pages/Opening/Card/Retry/Label"));
+        Assert.False(Opening.openAddonButton.Interactable);
+    }
+
+    [Fact]
+    public void Not_now_on_the_question_closes_it_and_runs_no_video()
+    {
+        FirstStartToAddonPage();
+        Tap("App/Pages/Addon/Safe zone/Reward button");
+        Tap("App/Pages/Watch video dialogue/Card/No");
+        Host.RunFrames(10);
+
+        Assert.Equal(["Addon"], Stack);
+        Assert.Null(AdmobNetwork.Of(Host.World).Showing);
     }
 
     [Fact]
