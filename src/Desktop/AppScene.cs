@@ -1,4 +1,4 @@
-using AddonCourier.Desktop.AdsDemo;
+using AddonCourier.Desktop.Content;
 using AddonCourier.Engine;
 using AddonCourier.Engine.Scene;
 using AddonCourier.Engine.Scene.Files;
@@ -20,7 +20,7 @@ public static class AppScene
     /// <param name="inventories">Both networks' inventories, read and checked before the window opens.</param>
     /// <param name="addon">The addon's authored page, read before the window opens.</param>
     /// <param name="openAddress">Hands a clicked ad's address to the system; null only logs it.</param>
-    public static LoadedScene Compose(World world, AppComposition app, AdsDemoInventories inventories, AddonPageData addon, Action<Uri>? openAddress = null)
+    public static LoadedScene Compose(World world, AppComposition app, AdInventories inventories, AddonPageData addon, Action<Uri>? openAddress = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(app);

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using AD.Settings;
-using AddonCourier.Desktop.AdsDemo;
+using AddonCourier.Desktop.Content;
 using AddonCourier.Engine;
 using AddonCourier.Engine.Hosting;
 using AddonCourier.Engine.Scene;
@@ -27,7 +27,7 @@ public sealed class AppRoadTests : IDisposable
     private static readonly string Content = Path.Combine(AppContext.BaseDirectory, "content");
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
     private static readonly AppComposition App = AppComposition.Load(Content);
-    private static readonly AdsDemoInventories Inventories = AdsDemoInventories.Load(Content);
+    private static readonly AdInventories Inventories = AdInventories.Load(Content);
     private static readonly AddonPageData Addon = AddonPageContent.Read(Path.Combine(Content, "addon"));
 
     private readonly string _root = Path.Combine(Path.GetTempPath(), "addoncourier-app-" + Guid.NewGuid().ToString("N"));

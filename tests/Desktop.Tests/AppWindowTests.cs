@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
-using AddonCourier.Desktop.AdsDemo;
+using AddonCourier.Desktop.Content;
 using AddonCourier.Engine;
 using AddonCourier.Engine.Hosting;
 using AddonCourier.Engine.Raylib;
@@ -64,7 +64,7 @@ public sealed class AppWindowTests : IDisposable
             _plugins = DesktopPluginSetup.Install(_host.World, app.Settings, _opened.Add);
             _host.LoadScene(w =>
             {
-                _scene = AppScene.Compose(w, app, AdsDemoInventories.Load(Content), AddonPageContent.Read(Path.Combine(Content, "addon")));
+                _scene = AppScene.Compose(w, app, AdInventories.Load(Content), AddonPageContent.Read(Path.Combine(Content, "addon")));
                 _scene.Get<AddonLoader>("App/Addon loader").gameDataDirectory = Path.Combine(_root, "no game here");
             });
             var pages = _scene.Get<UIPagesController>("App/Pages");

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Runtime.InteropServices;
 using AddonCourier.Platform.Native.Desktop;
 
-namespace AddonCourier.Desktop.AdsDemo;
+namespace AddonCourier.Desktop;
 
 /// <summary>Opens an ad's click-through address in the system's browser; only http and https addresses are opened.</summary>
 public static class SystemAddress

@@ -2,12 +2,12 @@ using AddonCourier.Platform.Admob;
 using AddonCourier.Platform.HouseAds;
 using AddonCourier.Platform.UnityAds;
 
-namespace AddonCourier.Desktop.AdsDemo;
+namespace AddonCourier.Desktop.Content;
 
 /// <summary>Both networks' inventories of the packaged content, read and checked (images decoded) before any window.</summary>
-public sealed record AdsDemoInventories(HouseAdInventory Admob, HouseAdInventory UnityAds)
+public sealed record AdInventories(HouseAdInventory Admob, HouseAdInventory UnityAds)
 {
-    public static AdsDemoInventories Load(string contentDir) =>
+    public static AdInventories Load(string contentDir) =>
         new(ReadAdmob(InventoryPath(contentDir, "admob")), ReadUnityAds(InventoryPath(contentDir, "unityads")));
 
     public static string InventoryPath(string contentDir, string network) =>
