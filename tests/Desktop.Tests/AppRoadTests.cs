@@ -215,6 +215,7 @@ public sealed class AppRoadTests : IDisposable
         Assert.Matches(@"^\d{1,2} %$", Opening.loadingBarPercents!.Text);
         Assert.Equal("Получаем аддон…", TextAt("App/Pages/Opening/Card/Status"));
         Assert.False(Opening.openAddonButton.Interactable);
+        RunUntil(() => Opening.CanPlayAnimation, "the opening page kept sliding in");
 
         Host.PressBack();
         Host.RunScript();

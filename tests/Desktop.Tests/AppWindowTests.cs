@@ -50,17 +50,25 @@ public sealed class AppWindowTests : IDisposable
     [XdotoolWindowFact]
     public void The_first_start_is_clicked_through_from_consent_to_an_addon_that_the_missing_game_cannot_open()
     {
+        Road(LanguageId.Russian, "ru", "Minecraft не установлен. Установите игру и снова откройте аддон.");
+        Road(LanguageId.English, "en", "Minecraft is not installed. Install the game, then open the addon again.");
+    }
+
+    private void Road(LanguageId language, string code, string notInstalled)
+    {
         using var server = new FaultyHttpServer();
         server.Serve("SampleAddon.mcaddon", File.ReadAllBytes(Path.Combine(Content, "SampleAddon.mcaddon")));
         var app = AppComposition.Load(Content);
-        var paths = new AppPaths(Path.Combine(_root, "data"), Content, Path.Combine(_root, "config"));
+        var paths = new AppPaths(Path.Combine(_root, code, "data"), Content, Path.Combine(_root, code, "config"));
         Directory.CreateDirectory(paths.PersistentDataPath);
         Directory.CreateDirectory(_shots);
         NowLanguage.Reset();
         NativePlugins.Reset();
+        Audio.AudioMuteChanger.Reset();
+        _opened.Clear();
         using (_host = new RaylibHost(new WorldServices(_log, new RecordingCrashReports(), StoredPreferences.InMemory(), paths)))
         {
-            app.Install(_host.World, LanguageId.Russian);
+            app.Install(_host.World, language);
             _plugins = DesktopPluginSetup.Install(_host.World, app.Settings, _opened.Add);
             _host.LoadScene(w =>
             {
@@ -70,15 +78,15 @@ public sealed class AppWindowTests : IDisposable
             var pages = _scene.Get<UIPagesController>("App/Pages");
             string[] Stack() => pages.pageStack.Select(p => p.SceneObject.Name).ToArray();
             Frames(30);
-            Shot("app-consent-ru");
+            Shot("app-consent-" + code);
 
             Click("App/Pages/Consent/Card/Consent text/Choose");
             Click("App/Pages/Consent/Card/Toggles/First network/Box");
-            Shot("app-consent-toggles-ru");
+            Shot("app-consent-toggles-" + code);
             Click("App/Pages/Consent/Card/Toggles/Apply");
             var bar = _scene.Get<Slider>("App/Pages/Loading/Card/Bar");
             Assert.True(RunUntil(() => bar.Value is > 0.1f and < 1f), "the loading bar did not move");
-            Shot("app-loading-ru");
+            Shot("app-loading-" + code);
 
             Assert.True(RunUntil(() => Stack() is ["Addon"] && pages.pageStack[0].CanPlayAnimation), "the loading screen did not close");
             // The addon comes from the loopback server, which sends half of it and then waits.
@@ -86,12 +94,12 @@ public sealed class AppWindowTests : IDisposable
             loader.IsLoadFromServer = true;
             loader.ServerPathToMod = server.Url("stall", "SampleAddon.mcaddon");
             Frames(30);
-            Shot("app-addon-page-ru");
+            Shot("app-addon-page-" + code);
 
             Click("App/Pages/Addon/Safe zone/Header/Open menu");
             var menu = _scene.Get<UI.SideAndSlideMenu>("App/Side menu");
             Assert.True(RunUntil(() => menu.State == UI.State.Open && !menu.IsGliding), "the menu did not open");
-            Shot("app-menu-ru");
+            Shot("app-menu-" + code);
             // Beside the open menu, the page's dimmed strip closes it.
             ClickAt(new Vector2(_host.World.Screen.Width - 20, _host.World.Screen.Height / 2f));
             Assert.True(RunUntil(() => menu.State == UI.State.Close && !menu.IsGliding), "the menu did not close");
@@ -99,7 +107,7 @@ public sealed class AppWindowTests : IDisposable
             Click("App/Pages/Addon/Safe zone/Reward button");
             Assert.Equal(["Addon", "Watch video dialogue"], Stack());
             Frames(20);
-            Shot("app-reward-dialogue-ru");
+            Shot("app-reward-dialogue-" + code);
             Click("App/Pages/Watch video dialogue/Card/Yes");
             var admob = AdmobNetwork.Of(_host.World);
             Assert.True(RunUntil(() => admob.Showing is { Format: AdFormat.Rewarded, Remaining: 0 }), "the video did not run to its end");
@@ -109,17 +117,17 @@ public sealed class AppWindowTests : IDisposable
             var opening = _scene.Get<OpenModPage>("App/Pages/Opening");
             Assert.True(RunUntil(() => opening.loadingBar.Value is > 0.3f and < 0.7f), "no progress from the server");
             Frames(20);
-            Shot("app-opening-progress-ru");
+            Shot("app-opening-progress-" + code);
             server.ReleaseStalled();
             Assert.True(RunUntil(() => opening.openAddonButton.Interactable), "the load did not succeed");
             Frames(10);
-            Shot("app-open-enabled-ru");
+            Shot("app-open-enabled-" + code);
 
             Click("App/Pages/Opening/Card/Open");
-            Assert.Equal("Minecraft не установлен. Установите игру и снова откройте аддон.", _plugins.Messages.Current);
+            Assert.Equal(notInstalled, _plugins.Messages.Current);
             Assert.Empty(_opened);
             Frames(10);
-            Shot("app-failure-message-ru");
+            Shot("app-failure-message-" + code);
         }
         Assert.Empty(_log.Errors);
     }
