@@ -143,6 +143,9 @@ public sealed class AppRoadTests : IDisposable
         var bar = _scene.Get<Slider>("App/Pages/Loading/Card/Bar");
 
         Assert.True(Loading.IsWaiting);
+        Host.PressBack();
+        Host.RunScript();
+        Assert.Equal(["Addon", "Loading"], Stack); // authored so: the back key does not skip the wait
         RunUntil(() => bar.Value is > 0f and < 1f, "the bar did not move");
         Assert.Matches(@"^\d{1,2} %$", TextAt("App/Pages/Loading/Card/Percent"));
         RunUntil(() => Stack is ["Addon"], "the loading screen did not close");
