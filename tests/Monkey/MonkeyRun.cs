@@ -245,7 +245,8 @@ public sealed class MonkeyRun : IDisposable
             < 62 => Drag(MonkeyEventKind.Flick, 1 + _input.Next(2), 200 + _input.Next(500)),
             < 68 => new MonkeyEvent(MonkeyEventKind.Wheel, Delta: (_input.Next(2) == 0 ? -1 : 1) * (1 + _input.Next(4))),
             < 74 => new MonkeyEvent(MonkeyEventKind.Back),
-            _ => new MonkeyEvent(MonkeyEventKind.Wait, Count: 1 + _input.Next(_input.Next(4) == 0 ? 120 : 12)),
+            // Mostly short waits; now and then a long one, for a load or an ad to end while nobody taps.
+            _ => new MonkeyEvent(MonkeyEventKind.Wait, Count: 1 + _input.Next(_input.Next(8) == 0 ? 120 : 10)),
         };
     }
 
@@ -400,15 +401,17 @@ public sealed class MonkeyRun : IDisposable
     /// <summary>A control or an ad's collider, on and interactable, that a tap at its centre would reach.</summary>
     private bool HasReachableControl()
     {
+        // The one found last time is asked first: it is usually still there.
+        if (_lastReachable is { } last && last.SceneObject.ActiveInHierarchy && IsReachable(last))
+            return true;
         RefreshScene();
-        var events = _host.World.Events;
         foreach (var control in _controls)
         {
-            if (!control.IsInteractable())
-                continue;
-            var hit = events.Raycast(control.Transform.WorldRect.Center);
-            if (hit != null && (hit.SceneObject == control.SceneObject || hit.SceneObject.IsDescendantOf(control.SceneObject)))
+            if (IsReachable(control))
+            {
+                _lastReachable = control;
                 return true;
+            }
         }
         foreach (var collider in _colliders)
         {
@@ -418,26 +421,49 @@ public sealed class MonkeyRun : IDisposable
         return false;
     }
 
+    private bool IsReachable(Control control)
+    {
+        if (!control.IsInteractable())
+            return false;
+        var hit = _host.World.Events.Raycast(control.Transform.WorldRect.Center);
+        return hit != null && (hit.SceneObject == control.SceneObject || hit.SceneObject.IsDescendantOf(control.SceneObject));
+    }
+
+    /// <summary>The controls and colliders on screen now, from the scene's lists (read again when the hierarchy changes).</summary>
     private void RefreshScene()
     {
-        _controls.Clear();
-        _colliders.Clear();
-        foreach (var root in _host.World.Roots)
+        var world = _host.World;
+        // Components added to an object do not change the hierarchy: the lists are read again now and then anyway.
+        if (_sceneVersion != world.HierarchyVersion || _events - _sceneReadAt >= 64)
         {
-            if (!root.ActiveInHierarchy)
-                continue;
-            foreach (var control in root.GetComponentsInChildren<Control>())
+            _sceneVersion = world.HierarchyVersion;
+            _sceneReadAt = _events;
+            _allControls.Clear();
+            _allColliders.Clear();
+            foreach (var root in world.Roots)
             {
-                if (control.SceneObject.ActiveInHierarchy && control.Transform.WorldRect is { Width: > 0, Height: > 0 })
-                    _controls.Add(control);
-            }
-            foreach (var collider in root.GetComponentsInChildren<BoxCollider>())
-            {
-                if (collider.SceneObject.ActiveInHierarchy && collider.Enabled)
-                    _colliders.Add(collider);
+                root.GetComponentsInChildren(_allControls, includeInactive: true);
+                root.GetComponentsInChildren(_allColliders, includeInactive: true);
             }
         }
+        _controls.Clear();
+        _colliders.Clear();
+        foreach (var control in _allControls)
+        {
+            if (control.SceneObject.ActiveInHierarchy && control.Transform.WorldRect is { Width: > 0, Height: > 0 })
+                _controls.Add(control);
+        }
+        foreach (var collider in _allColliders)
+        {
+            if (collider.SceneObject.ActiveInHierarchy && collider.Enabled)
+                _colliders.Add(collider);
+        }
     }
+
+    private readonly List<Control> _allControls = [];
+    private readonly List<BoxCollider> _allColliders = [];
+    private int _sceneVersion = -1, _sceneReadAt;
+    private Control? _lastReachable;
 
     private int _stacksVersion = -1;
 

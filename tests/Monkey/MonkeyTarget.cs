@@ -1,9 +1,8 @@
+using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
 using AddonCourier.Desktop;
-using AddonCourier.Desktop.AdsDemo;
-using AddonCourier.Desktop.AppPagesDemo;
-using AddonCourier.Desktop.DeliveryDemo;
+using AddonCourier.Desktop.Content;
 using AddonCourier.Engine;
 using AddonCourier.Platform.HouseAds;
 using AddonCourier.TestSupport;
@@ -35,8 +34,8 @@ public sealed record MonkeyStage(AppComposition App, string AssetsPath, Random D
 
 /// <summary>
 /// A scene the monkey runs over, and the errors its stream provokes on purpose: the ads' keys address is a
-/// closed loopback port, the delivery demo's server is one too, the game is not installed, ad loads and shows
-/// fail at the rates drawn for the run.
+/// closed loopback port, the addon's server may refuse the file, ad loads and shows fail at the rates drawn
+/// for the run.
 /// </summary>
 public sealed record MonkeyTarget(string Name, Func<MonkeyStage, Action<World>> Scene, IReadOnlyList<Regex> ExpectedErrors)
 {
@@ -50,63 +49,56 @@ public sealed record MonkeyTarget(string Name, Func<MonkeyStage, Action<World>> 
         R("^DownloadConfigError: "),
     ];
 
-    public static readonly MonkeyTarget AppPages = new("app-pages",
-        stage => world => AppPagesDemoScene.Compose(world, stage.App),
-        [.. AdFailures]);
+    /// <summary>Routes of the loopback server, drawn per seed: the whole file, none (404), or half and a reset.</summary>
+    private static readonly string[] ServerRoutes = ["files", "files", "missing", "cut"];
 
-    public static readonly MonkeyTarget AdsDemo = new("ads-demo",
+    private static readonly JsonDocumentOptions Jsonc = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
+    /// <summary>
+    /// The app itself over the run's copy of the content. The dice choose the addon's source (the packaged file,
+    /// or a loopback server that serves, refuses or cuts it) and its ad (an interstitial or a rewarded video).
+    /// </summary>
+    public static readonly MonkeyTarget App = new("app",
         stage =>
         {
-            var read = AdsDemoInventories.Load(stage.AssetsPath);
-            var inventories = new AdsDemoInventories(stage.Shuffled(read.Admob), stage.Shuffled(read.UnityAds));
-            return world => AdsDemoScene.Compose(world, stage.AssetsPath, openAddress: stage.OpenAddress, inventories: inventories);
+            var page = Path.Combine(stage.AssetsPath, "addon", "page.json");
+            var json = JsonNode.Parse(File.ReadAllText(page), documentOptions: Jsonc)!;
+            var rewardAd = stage.Dice.Next(2) == 0 ? "InterAd" : "RewardAd";
+            json["rewardAdType"] = rewardAd;
+            stage.Notes.Add(rewardAd);
+            if (stage.Dice.Next(2) == 0)
+            {
+                var server = new FaultyHttpServer();
+                stage.Owned.Add(server);
+                var name = json["modName"]!.GetValue<string>();
+                server.Serve(name, File.ReadAllBytes(Path.Combine(stage.AssetsPath, name)));
+                var route = ServerRoutes[stage.Dice.Next(ServerRoutes.Length)];
+                stage.Notes.Add($"server route /{route}/");
+                json["isLoadFromServer"] = true;
+                json["serverPathToMod"] = server.Url(route, name);
+            }
+            else
+            {
+                stage.Notes.Add("packaged addon");
+            }
+            File.WriteAllText(page, json.ToJsonString());
+            var addon = stage.App.Content.ReadAddonPage();
+            var read = stage.App.Content.Inventories;
+            var inventories = new AdInventories(stage.Shuffled(read.Admob), stage.Shuffled(read.UnityAds));
+            return world => AppScene.Compose(world, stage.App, inventories, addon, stage.OpenAddress);
         },
-        [.. AdFailures]);
+        [
+            .. AdFailures,
+            // The 404 route answers what is not the file.
+            R("^ProtocolError HTTP/1.1 404 Not Found$"),
+            R("^HTTP/1.1 404 Not Found: ProtocolError$"),
+        ]);
 
     public static readonly MonkeyTarget Gallery = new("gallery",
         stage => stage.App.Scene(AppComposition.GalleryScenePath),
         []);
 
-    /// <summary>Routes of the loopback server, drawn per seed: the whole file, none (404), or half and a reset.</summary>
-    private static readonly string[] ServerRoutes = ["files", "files", "missing", "cut"];
-
-    public static readonly MonkeyTarget DeliveryDemo = new("delivery-demo",
-        stage =>
-        {
-            // "Get from server" fetches from a loopback server of the run's own.
-            var server = new FaultyHttpServer();
-            stage.Owned.Add(server);
-            var file = Path.Combine(stage.AssetsPath, "settings", "delivery-demo.json");
-            var json = JsonNode.Parse(File.ReadAllText(file))!;
-            var name = json["modName"]!.GetValue<string>();
-            server.Serve(name, File.ReadAllBytes(Path.Combine(stage.AssetsPath, name)));
-            var route = ServerRoutes[stage.Dice.Next(ServerRoutes.Length)];
-            stage.Notes.Add($"server route /{route}/");
-            json["serverAddonUrl"] = server.Url(route, name);
-            File.WriteAllText(file, json.ToJsonString());
-            var settings = DeliveryDemoSettings.Load(stage.AssetsPath);
-            return world => DeliveryDemoScene.Compose(world, stage.App, settings);
-        },
-        // The 404 route answers what is not the file.
-        [R("^ProtocolError HTTP/1.1 404 Not Found$"), R("^HTTP/1.1 404 Not Found: ProtocolError$")]);
-
-    public static readonly MonkeyTarget PagesDemo = new("pages-demo",
-        _ => world => Desktop.PagesDemo.PagesDemoScene.Compose(world),
-        []);
-
-    public static readonly MonkeyTarget MenuDemo = new("menu-demo",
-        stage => world => Desktop.MenuDemo.MenuDemoScene.Compose(world, stage.AssetsPath, Desktop.MenuDemo.MenuDemoStart.Idle),
-        []);
-
-    public static readonly MonkeyTarget AddonPage = new("addon-page",
-        stage =>
-        {
-            var data = UI.UIStates.AddonPageContent.Read(Path.Combine(stage.AssetsPath, "addon"));
-            return world => Desktop.AddonPageDemo.AddonPageDemoScene.Compose(world, stage.AssetsPath, data);
-        },
-        [.. AdFailures]);
-
-    public static IReadOnlyList<MonkeyTarget> All { get; } = [AppPages, AdsDemo, Gallery, DeliveryDemo, PagesDemo, MenuDemo, AddonPage];
+    public static IReadOnlyList<MonkeyTarget> All { get; } = [App, Gallery];
 
     public static MonkeyTarget Named(string name) =>
         All.FirstOrDefault(t => t.Name == name) ?? throw new FormatException($"No monkey target is named '{name}'.");

@@ -14,25 +14,18 @@ namespace AddonCourier.Desktop.Tests.Monkey;
 [Collection(ProcessWideServices.Name)]
 public sealed class MonkeyTests(ITestOutputHelper output)
 {
-    // Over 100,000 events in all, about a minute; the scenes that cost more per frame get fewer. Seeds from 1000
-    // up belong to the long run in bench/.
+    // 100,000 events in all, the app's own scene for most; seeds from 1000 up belong to the long run in bench/.
     public static TheoryData<string, int, int> Seeds => new()
     {
-        { "app-pages", 1, 12000 },
-        { "app-pages", 5, 12000 },
-        { "app-pages", 9, 12000 },
-        { "app-pages", 13, 12000 },
-        { "pages-demo", 7, 8000 },
-        { "pages-demo", 17, 8000 },
-        { "menu-demo", 8, 8000 },
-        { "ads-demo", 2, 5000 },
-        { "ads-demo", 6, 5000 },
-        { "ads-demo", 10, 5000 },
-        { "gallery", 3, 4000 },
-        { "addon-page", 11, 4000 },
-        { "delivery-demo", 4, 3000 }, // the loopback server answers 404
-        { "delivery-demo", 15, 3000 }, // it serves the file
-        { "delivery-demo", 16, 3000 }, // it cuts the answer half-way
+        { "app", 1, 12000 },
+        { "app", 2, 12000 },
+        { "app", 4, 12000 },
+        { "app", 5, 12000 },
+        { "app", 6, 12000 },
+        { "app", 7, 12000 },
+        { "app", 8, 12000 },
+        { "gallery", 3, 8000 },
+        { "gallery", 9, 8000 },
     };
 
     [Theory]
@@ -42,25 +35,6 @@ public sealed class MonkeyTests(ITestOutputHelper output)
         var report = MonkeyRun.Run(MonkeyTarget.Named(target), seed, events);
         output.WriteLine(report.ToString());
         Assert.Equal(events, report.Events);
-    }
-
-    /// <summary>
-    /// Found by the monkey (ads demo, seed 1000, 25,394 events in): a tap on the rewarded video, then a quick tap
-    /// on the interstitial before the second network's video had opened, put both ads on screen. Seed 1010 does
-    /// it in four events.
-    /// </summary>
-    [Fact]
-    public void A_video_and_an_interstitial_asked_for_in_two_frames_never_share_the_screen()
-    {
-        var report = MonkeyRun.Replay("""
-            monkey ads-demo seed 1010 skip 0
-            wait 200
-            tap 164.7 190.2
-            quick 35.4 215.7
-            wait 20
-            """);
-        output.WriteLine(report.ToString());
-        Assert.Contains("UnityAds Rewarded ad", report.Sights);
     }
 
     public static TheoryData<string, string> PlantedFaults => new()
