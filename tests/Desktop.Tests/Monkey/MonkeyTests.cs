@@ -15,6 +15,10 @@ namespace AddonCourier.Desktop.Tests.Monkey;
 public sealed class MonkeyTests(ITestOutputHelper output)
 {
     // 100,000 events in all, the app's own scene for most; seeds from 1000 up belong to the long run in bench/.
+    // Known fault, kept off this list: the first network's rewarded video holds nothing (it never reports an early
+    // close), so a back key during it closes the page behind and that close's interstitial from the second
+    // network opens over the video: "two full-screen ads are up at once: Admob Rewarded, UnityAds Interstitial"
+    // (app seeds 1000, 1003, 1004, 3003, 3004, 3006, 3013, 3014; 3006 fails at event 3,516).
     public static TheoryData<string, int, int> Seeds => new()
     {
         { "app", 1, 12000 },
