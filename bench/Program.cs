@@ -14,6 +14,7 @@ return args.FirstOrDefault() switch
     "micro" => Micro(args[1..]),
     "delivery" => DeliveryBenchmark.Run(args[1..]),
     "gallery" => GalleryFrameBenchmark.Run(args[1..]),
+    "startup" => StartupBenchmark.Run(args[1..]),
     "ads-demo" => AdsDemoFrameBenchmark.Run(args[1..]),
     "ads-demo-child" => AdsDemoFrameBenchmark.RunChild(args[1..]),
     "prefs" => LargePreferencesBenchmark.Run(args[1..]),
@@ -41,6 +42,8 @@ static int Usage()
                 (the addon loader's server fetch from nginx beside the network and durable floors, packaged fetch
                 beside cp, frames, peak memory)
           gallery [frames]
+          startup [pairs] [--publish]
+                (start to first frame beside a bare Raylib-cs window, alternating pairs; run under xvfb-run -a)
           ads-demo [frames] [rounds]
                 (the ads demo's frame beside an empty scene, headless and in a window, each in a process of its own)
           prefs [MiB] [rounds]

@@ -10,40 +10,34 @@ namespace AddonCourier.App;
 /// </summary>
 public sealed class AppSettings
 {
-    private static readonly JsonSerializerOptions Json = new()
-    {
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
-
-    public string MessageBoxClass { get; init; } = "addoncourier.desktop.plugin.MessageBox";
-    public string ContentOpenerClass { get; init; } = "addoncourier.desktop.plugin.ContentOpener";
-    public List<string> OpenableExtensions { get; init; } = [".mcaddon", ".mcpack", ".mcworld", ".mctemplate"];
+    // Settable rather than init-only: the generated reader would set every missing init-only member to null.
+    public string MessageBoxClass { get; set; } = "addoncourier.desktop.plugin.MessageBox";
+    public string ContentOpenerClass { get; set; } = "addoncourier.desktop.plugin.ContentOpener";
+    public List<string> OpenableExtensions { get; set; } = [".mcaddon", ".mcpack", ".mcworld", ".mctemplate"];
 
     /// <summary>The app's own package identifier, as the store knows it (the "id" of its store page).</summary>
-    public string PackageId { get; init; } = "com.addoncourier.app";
+    public string PackageId { get; set; } = "com.addoncourier.app";
 
     /// <summary>The store's web host, where the app's page lives under /store/apps/details.</summary>
-    public string StoreHost { get; init; } = "store.addoncourier.example";
+    public string StoreHost { get; set; } = "store.addoncourier.example";
 
     /// <summary>A font file or folder to draw text with; null looks in the packaged fonts, then the system's.</summary>
-    public string? FontPath { get; init; }
-    public GameDataDirectorySettings GameDataDirectory { get; init; } = new();
+    public string? FontPath { get; set; }
+    public GameDataDirectorySettings GameDataDirectory { get; set; } = new();
 
     public static AppSettings Load(string path)
     {
         using var file = File.OpenRead(path);
-        return JsonSerializer.Deserialize<AppSettings>(file, Json)
+        return JsonSerializer.Deserialize(file, AppSettingsJson.Default.AppSettings)
             ?? throw new InvalidDataException($"{path} holds no settings.");
     }
 
     public sealed class GameDataDirectorySettings
     {
-        public string Linux { get; init; } = GameDataDirectories.Linux;
+        public string Linux { get; set; } = GameDataDirectories.Linux;
         [JsonPropertyName("macos")]
-        public string MacOS { get; init; } = GameDataDirectories.MacOS;
-        public string Windows { get; init; } = GameDataDirectories.Windows;
+        public string MacOS { get; set; } = GameDataDirectories.MacOS;
+        public string Windows { get; set; } = GameDataDirectories.Windows;
 
         /// <summary>This system's folder, with "~" and %VARIABLES% expanded.</summary>
         public string ForThisSystem() => GameDataDirectories.Expand(
@@ -52,3 +46,8 @@ public sealed class AppSettings
             : Linux);
     }
 }
+
+/// <summary>Generated readers, so start-up reflects over nothing.</summary>
+[JsonSourceGenerationOptions(PropertyNameCaseInsensitive = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true)]
+[JsonSerializable(typeof(AppSettings))]
+internal sealed partial class AppSettingsJson : JsonSerializerContext;

@@ -1,17 +1,48 @@
+using AddonCourier.Desktop.Content;
 using AddonCourier.Engine;
 using AddonCourier.Engine.Diagnostics;
 using AddonCourier.Engine.Raylib;
 using AddonCourier.Engine.Scene.Files;
 using AddonCourier.Engine.Storage;
-using AddonCourier.Engine.Text;
 
 namespace AddonCourier.Desktop;
 
-/// <summary>Reads the packaged settings, opens the window, composes the scene and runs it.</summary>
+/// <summary>
+/// The run, in order: the command line, the directories, every content file (before any window), then the
+/// window and the scene. Whatever stops it before the window is one line on the error stream and a non-zero
+/// exit code, never a stack trace.
+/// </summary>
 public static class DesktopApp
 {
-    public static int Run(DesktopOptions options)
+    /// <summary>A bad command line, directory or content file.</summary>
+    public const int BadInput = 1;
+
+    /// <summary>No window could be opened (no display).</summary>
+    public const int NoWindow = 2;
+
+    /// <summary>Something the app did not expect; the log file has the details.</summary>
+    public const int InternalError = 70;
+
+    public static int Start(string[] args, TextWriter output, TextWriter error)
     {
+        var parsed = DesktopCommandLine.Parse(args);
+        if (parsed.HelpAsked)
+        {
+            output.WriteLine(DesktopCommandLine.Help);
+            return 0;
+        }
+        if (parsed.Options is not { } options)
+        {
+            error.WriteLine(parsed.Error);
+            return BadInput;
+        }
+        return Run(options, error);
+    }
+
+    public static int Run(DesktopOptions options, TextWriter? error = null)
+    {
+        error ??= Console.Error;
+        StartupTimeline.Mark("command line");
         AppPaths paths;
         try
         {
@@ -19,20 +50,51 @@ public static class DesktopApp
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException or IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine(TerminalText.Escape(e.Message));
-            return 1;
+            error.WriteLine(TerminalText.Escape(e.Message));
+            return BadInput;
         }
 
         using var instance = SingleInstanceLock.EnterOrSay(paths.ConfigPath, Console.Out);
         if (instance == null)
             return 0;
 
-        using var log = new SerilogDebugLog(paths.PersistentDataPath);
+        // Every content file is read and checked before the log, the crash reports or a window exist.
+        var notes = new List<string>();
+        AppComposition app;
+        try
+        {
+            app = AppComposition.Load(paths.AssetsPath, notes.Add);
+        }
+        catch (ContentFileException e)
+        {
+            foreach (var line in e.Errors)
+                error.WriteLine(TerminalText.Escape(line.ToString()));
+            return BadInput;
+        }
+        StartupTimeline.Mark("content");
+
+        using var log = new DeferredDebugLog(() => new SerilogDebugLog(paths.PersistentDataPath));
+        foreach (var note in notes)
+            log.Info(note);
         var crashReports = CrashReports.Create(dsn: null, paths.PersistentDataPath, log);
         try
         {
             var services = new WorldServices(log, crashReports, StoredPreferences.Open(paths.ConfigPath, log), paths);
-            return RunWindow(options, services);
+            return RunWindow(options, services, app);
+        }
+        catch (ContentFileException e)
+        {
+            // A scene's own content, read when it is chosen (still before the window).
+            foreach (var line in e.Errors)
+                error.WriteLine(TerminalText.Escape(line.ToString()));
+            return BadInput;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // The log keeps the stack for whoever mends it; the user gets one line.
+            log.Error("The app stopped: " + e.Message, e);
+            error.WriteLine($"AddonCourier stopped: {e.Message} (details in {Path.Combine(paths.PersistentDataPath, "logs")})");
+            return InternalError;
         }
         finally
         {
@@ -40,33 +102,18 @@ public static class DesktopApp
         }
     }
 
-    private static int RunWindow(DesktopOptions options, WorldServices services)
+    private static int RunWindow(DesktopOptions options, WorldServices services, AppComposition app)
     {
         var log = services.Log;
-        AppComposition app;
-        Action<World> scene;
-        try
-        {
-            app = AppComposition.Load(services.Paths.AssetsPath, log.Info);
-            scene = app.SceneFor(options);
-        }
-        catch (Exception e) when (e is SettingsFileException or FontNotFoundException)
-        {
-            log.Error(e.Message);
-            return 1;
-        }
-        catch (SceneFileException e)
-        {
-            foreach (var error in e.Errors)
-                log.Error(error.ToString());
-            return 1;
-        }
+        var scene = app.SceneFor(options);
         try
         {
             using var host = new RaylibHost(services, WindowFor(options, services.Preferences));
+            StartupTimeline.Mark("window");
             app.Install(host.World, options.Language);
             SafeAreaOption.Apply(host.World, options.SafeArea);
             host.LoadScene(scene);
+            StartupTimeline.Mark("scene");
             if (options.Frames is not { } frames)
             {
                 host.Run();
@@ -82,11 +129,13 @@ public static class DesktopApp
                     if (options.ScreenshotPath == null)
                         return 0;
                     log.Error("The window was closed before the screenshot was taken.");
-                    return 1;
+                    return BadInput;
                 }
                 if (i == frames && options.ScreenshotPath != null)
                     host.Renderer.CaptureNextFrame(options.ScreenshotPath);
                 host.RunFrame();
+                if (i == 1)
+                    StartupTimeline.Mark("first frame");
             }
             if (options.ScreenshotPath != null)
                 log.Info($"Saved the screenshot {Path.GetFullPath(options.ScreenshotPath)}");
@@ -95,12 +144,12 @@ public static class DesktopApp
         catch (WindowUnavailableException e)
         {
             log.Error(e.Message);
-            return 2;
+            return NoWindow;
         }
         catch (IOException e)
         {
             log.Error(e.Message);
-            return 1;
+            return BadInput;
         }
     }
 

@@ -1,3 +1,3 @@
 using AddonCourier.Desktop;
 
-return DesktopCommandLine.Create(DesktopApp.Run).Parse(args).Invoke();
+return DesktopApp.Start(args, Console.Out, Console.Error);

@@ -1,4 +1,3 @@
-using System.CommandLine;
 using System.Globalization;
 using AddonCourier.Engine;
 
@@ -14,21 +13,6 @@ public static class SafeAreaOption
     {
         ["notch"] = SafeAreaInsets.Notch,
     };
-
-    public static readonly Option<string> Option = new("--safe-area")
-    {
-        Description = $"Keep layouts out of these edges: left,top,right,bottom in pixels, or a phone profile ({string.Join(", ", Profiles.Keys)}).",
-        HelpName = "l,t,r,b|profile",
-    };
-
-    static SafeAreaOption() => Option.Validators.Add(result =>
-    {
-        if (result.Tokens is [var token] && !TryParse(token.Value, out _, out var error))
-            result.AddError(error);
-    });
-
-    public static SafeAreaInsets? Read(ParseResult parse) =>
-        parse.GetValue(Option) is { } text && TryParse(text, out var insets, out _) ? insets : null;
 
     /// <summary>Sets the screen's safe area from the option; none keeps the whole window.</summary>
     public static void Apply(World world, SafeAreaInsets? insets)

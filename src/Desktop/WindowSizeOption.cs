@@ -1,4 +1,3 @@
-using System.CommandLine;
 using System.Globalization;
 using AddonCourier.Engine.Raylib;
 
@@ -10,21 +9,6 @@ namespace AddonCourier.Desktop;
 /// </summary>
 public static class WindowSizeOption
 {
-    public static readonly Option<string> Option = new("--window-size")
-    {
-        Description = $"Open the window this many pixels wide and high for this run only (at least {WindowOptions.MinWidth}x{WindowOptions.MinHeight}).",
-        HelpName = "WxH",
-    };
-
-    static WindowSizeOption() => Option.Validators.Add(result =>
-    {
-        if (result.Tokens is [var token] && !TryParse(token.Value, out _, out var error))
-            result.AddError(error);
-    });
-
-    public static (int Width, int Height)? Read(ParseResult parse) =>
-        parse.GetValue(Option) is { } text && TryParse(text, out var size, out _) ? size : null;
-
     public static bool TryParse(string text, out (int Width, int Height) size, out string error)
     {
         size = default;

@@ -15,27 +15,53 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 
     private readonly DebugLog _log;
     private readonly List<AudioClip> _loaded = [];
-    private readonly bool _ownsDevice;
+    private bool _opened;
+    private bool _ownsDevice;
     private bool _disposed;
+    private float _masterVolume = 1f;
 
-    public RaylibAudioBackend(DebugLog? log = null)
+    /// <param name="openNow">Open the device now; otherwise on <see cref="Open"/> or the first sound.</param>
+    public RaylibAudioBackend(DebugLog? log = null, bool openNow = true)
     {
         _log = log ?? DebugLog.Silent;
+        if (openNow)
+            Open();
+    }
+
+    /// <summary>Opens the sound device unless it is open; a machine without one can take tens of milliseconds to say so.</summary>
+    public void Open()
+    {
+        if (_opened || _disposed)
+            return;
+        _opened = true;
         if (!Rl.IsAudioDeviceReady())
         {
             Rl.InitAudioDevice();
             _ownsDevice = true;
         }
-        if (!Rl.IsAudioDeviceReady())
+        if (Rl.IsAudioDeviceReady())
+            Rl.SetMasterVolume(_masterVolume);
+        else
             _log.Info("No audio device is available; the app runs silent.");
     }
 
-    public bool IsAvailable => !_disposed && Rl.IsAudioDeviceReady();
+    public bool IsAvailable
+    {
+        get
+        {
+            if (_disposed)
+                return false;
+            Open();
+            return Rl.IsAudioDeviceReady();
+        }
+    }
 
+    // Kept for the device's opening; setting it opens nothing.
     public void SetMasterVolume(float volume)
     {
-        if (IsAvailable)
-            Rl.SetMasterVolume(Math.Clamp(volume, 0f, 1f));
+        _masterVolume = Math.Clamp(volume, 0f, 1f);
+        if (_opened && !_disposed && Rl.IsAudioDeviceReady())
+            Rl.SetMasterVolume(_masterVolume);
     }
 
     public void PlayOneShot(AudioClip clip, float volume)

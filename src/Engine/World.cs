@@ -48,6 +48,9 @@ public sealed class World
     public static World? Current => _current;
 
     public WorldServices Services { get; }
+
+    /// <summary>What hosts and stand-ins installed into this world (fonts, ad networks, …), one per type.</summary>
+    public ServiceTable ServiceTable { get; } = new();
     public DebugLog Log => Services.Log;
     public CrashReports CrashReports => Services.CrashReports;
     public StoredPreferences Preferences => Services.Preferences;
@@ -80,6 +83,26 @@ public sealed class World
     {
         _current = this;
         System.Threading.SynchronizationContext.SetSynchronizationContext(SynchronizationContext);
+    }
+
+    /// <summary>
+    /// Runs <paramref name="start"/> with this world's synchronization context current, so that asynchronous
+    /// work it starts resumes on the world's main thread, and its unhandled errors reach the frame loop,
+    /// whoever called (a frame, a test between frames, another thread's hand-over).
+    /// </summary>
+    public void RunInContext(Action start)
+    {
+        ArgumentNullException.ThrowIfNull(start);
+        var previous = System.Threading.SynchronizationContext.Current;
+        System.Threading.SynchronizationContext.SetSynchronizationContext(SynchronizationContext);
+        try
+        {
+            start();
+        }
+        finally
+        {
+            System.Threading.SynchronizationContext.SetSynchronizationContext(previous);
+        }
     }
 
     public SceneObject CreateObject(string name, SceneObject? parent = null)

@@ -86,11 +86,19 @@ internal static class ToolCommands
             Description = "Cut every part into pieces of at least this many characters, for native ads between them.",
             HelpName = "m",
         };
-        split.Validators.Add(result =>
+        // Read by hand: the library's own message for a non-number names a CLR type.
+        split.CustomParser = result =>
         {
-            if (result.GetValueOrDefault<int?>() is < 2)
+            var token = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+            if (!int.TryParse(token, System.Globalization.NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var m))
+            {
+                result.AddError($"--split takes a whole number of characters, not '{token}'.");
+                return null;
+            }
+            if (m < 2)
                 result.AddError("--split must be at least 2.");
-        });
+            return m;
+        };
 
         var command = new Command("describe", "Prints the description file as JSON.") { file, split };
         command.SetAction(parsed =>

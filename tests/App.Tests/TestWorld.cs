@@ -16,18 +16,7 @@ public sealed class TestWorld : IDisposable
     }
 
     public HeadlessHost Host { get; }
-    /// <summary>
-    /// The world, made current on the calling thread first: the test runner puts its own synchronization
-    /// context in place before each test, and the app's calls always come from the world's main thread.
-    /// </summary>
-    public World World
-    {
-        get
-        {
-            Host.World.MakeCurrent();
-            return Host.World;
-        }
-    }
+    public World World => Host.World;
     public RecordingDebugLog Log { get; } = new();
     public RecordingCrashReports Reports { get; } = new();
     public StoredPreferences Preferences { get; } = StoredPreferences.InMemory();

@@ -14,6 +14,7 @@ namespace AddonCourier.Desktop.Tests;
 [Collection(ProcessWideServices.Name)]
 public sealed class AddonPageDemoTests : IDisposable
 {
+    private readonly ProcessServicesScope _process = new();
     private static readonly string Content = Path.Combine(AppContext.BaseDirectory, "content");
 
     private readonly string _root = Path.Combine(Path.GetTempPath(), "addoncourier-page-demo-" + Guid.NewGuid().ToString("N"));
@@ -24,8 +25,6 @@ public sealed class AddonPageDemoTests : IDisposable
 
     public AddonPageDemoTests()
     {
-        NowLanguage.Reset();
-        NativePlugins.Reset();
         var paths = new AppPaths(Path.Combine(_root, "data"), Content, Path.Combine(_root, "config"));
         Directory.CreateDirectory(paths.PersistentDataPath);
         Directory.CreateDirectory(paths.ConfigPath);
@@ -35,10 +34,9 @@ public sealed class AddonPageDemoTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        NativePlugins.Reset();
-        NowLanguage.Reset();
         if (Directory.Exists(_root))
             Directory.Delete(_root, recursive: true);
+        _process.Dispose();
     }
 
     [Theory]

@@ -15,6 +15,7 @@ namespace AddonCourier.Desktop.Tests;
 [Collection(ProcessWideServices.Name)]
 public sealed class AppPagesDemoTests : IDisposable
 {
+    private readonly ProcessServicesScope _process = new();
     private static readonly string Content = Path.Combine(AppContext.BaseDirectory, "content");
 
     private readonly RecordingDebugLog _log = new();
@@ -27,15 +28,13 @@ public sealed class AppPagesDemoTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        NativePlugins.Reset();
-        NowLanguage.Reset();
+        _process.Dispose();
     }
 
     private void Start(LanguageId language)
     {
         _host?.Dispose();
-        NowLanguage.Reset();
-        NativePlugins.Reset();
+        _process.Reset();
         Directory.CreateDirectory(_paths.AssetsPath);
         File.Copy(Path.Combine(Content, "SampleAddon.mcaddon"), Path.Combine(_paths.AssetsPath, "SampleAddon.mcaddon"), overwrite: true);
         _host = new HeadlessHost(new WorldServices(_log, _reports, _preferences, _paths), 450, 800, frameTime: 0.1);

@@ -1,4 +1,3 @@
-using System.CommandLine;
 using AddonCourier.Desktop.AdsDemo;
 using AddonCourier.Desktop.DeliveryDemo;
 using AddonCourier.Desktop.MenuDemo;
@@ -110,15 +109,7 @@ public class CommandLineTests
 
     private static (int Code, DesktopOptions? Options, string Error) Parse(string args)
     {
-        DesktopOptions? seen = null;
-        var command = DesktopCommandLine.Create(o =>
-        {
-            seen = o;
-            return 0;
-        });
-        var error = new StringWriter();
-        var split = args.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-        var code = command.Parse(split).Invoke(new InvocationConfiguration { Output = new StringWriter(), Error = error });
-        return (code, seen, error.ToString());
+        var result = DesktopCommandLine.Parse(args.Split(' ', StringSplitOptions.RemoveEmptyEntries));
+        return (result.Options == null ? DesktopApp.BadInput : 0, result.Options, result.Error ?? "");
     }
 }

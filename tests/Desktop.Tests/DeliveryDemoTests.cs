@@ -17,6 +17,7 @@ public sealed class DeliveryDemoTests : IDisposable
 {
     private static readonly string Content = Path.Combine(AppContext.BaseDirectory, "content");
 
+    private readonly ProcessServicesScope _process = new();
     private readonly string _root = Path.Combine(Path.GetTempPath(), "addoncourier-demo-" + Guid.NewGuid().ToString("N"));
     private readonly RecordingDebugLog _log = new();
     private readonly RecordingCrashReports _reports = new();
@@ -26,9 +27,6 @@ public sealed class DeliveryDemoTests : IDisposable
 
     public DeliveryDemoTests()
     {
-        NowLanguage.Reset();
-        NativePlugins.Reset();
-        Audio.AudioMuteChanger.Reset();
         var paths = new AppPaths(Path.Combine(_root, "data"), Content, Path.Combine(_root, "config"));
         Directory.CreateDirectory(paths.PersistentDataPath);
         Directory.CreateDirectory(paths.ConfigPath);
@@ -38,8 +36,7 @@ public sealed class DeliveryDemoTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        NativePlugins.Reset();
-        NowLanguage.Reset();
+        _process.Dispose();
         if (Directory.Exists(_root))
             Directory.Delete(_root, recursive: true);
     }

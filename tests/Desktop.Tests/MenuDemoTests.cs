@@ -16,6 +16,7 @@ namespace AddonCourier.Desktop.Tests;
 [Collection(ProcessWideServices.Name)]
 public sealed class MenuDemoTests : IDisposable
 {
+    private readonly ProcessServicesScope _process = new();
     private static readonly string Content = Path.Combine(AppContext.BaseDirectory, "content");
 
     private readonly RecordingDebugLog _log = new();
@@ -26,7 +27,6 @@ public sealed class MenuDemoTests : IDisposable
 
     public MenuDemoTests()
     {
-        ResetProcessWide();
         _host = new HeadlessHost(new WorldServices(_log, _reports, _preferences, AppPaths.Temporary()), 450, 800);
         var app = AppComposition.Load(Content);
         app.Install(_host.World, LanguageId.English);
@@ -39,17 +39,9 @@ public sealed class MenuDemoTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        ResetProcessWide();
+        _process.Dispose();
     }
 
-    private static void ResetProcessWide()
-    {
-        NowLanguage.Reset();
-        NativePlugins.Reset();
-        AudioMuteChanger.Reset();
-        ExternalLinks.Reset();
-        InAppReview.ResetReviews();
-    }
 
     private SceneObject Page => _host.World.Roots.Single(r => r.Name == "Menu demo");
 

@@ -14,6 +14,7 @@ public sealed class PagesDemoTests : IDisposable
 {
     private static readonly string Content = Path.Combine(AppContext.BaseDirectory, "content");
 
+    private readonly ProcessServicesScope _process = new();
     private readonly RecordingDebugLog _log = new();
     private readonly RecordingCrashReports _reports = new();
     private readonly HeadlessHost _host;
@@ -21,8 +22,6 @@ public sealed class PagesDemoTests : IDisposable
 
     public PagesDemoTests()
     {
-        NowLanguage.Reset();
-        NativePlugins.Reset();
         _host = new HeadlessHost(new WorldServices(_log, _reports, StoredPreferences.InMemory(), AppPaths.Temporary()), 450, 800);
         var app = AppComposition.Load(Content);
         app.Install(_host.World, LanguageId.English);
@@ -35,8 +34,7 @@ public sealed class PagesDemoTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        NativePlugins.Reset();
-        NowLanguage.Reset();
+        _process.Dispose();
     }
 
     [Fact]

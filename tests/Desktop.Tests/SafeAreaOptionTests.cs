@@ -1,4 +1,3 @@
-using System.CommandLine;
 using AddonCourier.Engine;
 
 namespace AddonCourier.Desktop.Tests;
@@ -44,14 +43,7 @@ public class SafeAreaOptionTests
 
     private static (int Code, DesktopOptions? Options, string Error) Parse(string args)
     {
-        DesktopOptions? seen = null;
-        var command = DesktopCommandLine.Create(o =>
-        {
-            seen = o;
-            return 0;
-        });
-        var error = new StringWriter();
-        var code = command.Parse(args.Split(' ')).Invoke(new InvocationConfiguration { Output = new StringWriter(), Error = error });
-        return (code, seen, error.ToString());
+        var result = DesktopCommandLine.Parse(args.Split(' '));
+        return (result.Options == null ? DesktopApp.BadInput : 0, result.Options, result.Error ?? "");
     }
 }

@@ -49,7 +49,8 @@ public class ShippedScenesTests
 
         Assert.True(run.ExitCode == 1, $"Exit code {run.ExitCode}: {run.Error}");
         Assert.Equal(2, run.ErrorLines.Length);
-        Assert.EndsWith($"{scene}:2: Page: ImageView.Colour: ImageView has no editor field \"Colour\"", run.ErrorLines[0]);
-        Assert.Contains($"{scene}:3: Title: rect.preset: unknown preset \"middle\"", run.ErrorLines[1]);
+        Assert.Equal($"{scene}: ImageView has no editor field \"Colour\" (line 2, Page, ImageView.Colour)", run.ErrorLines[0]);
+        Assert.StartsWith($"{scene}: unknown preset \"middle\"", run.ErrorLines[1]);
+        Assert.EndsWith("(line 3, Title, rect.preset)", run.ErrorLines[1]);
     }
 }

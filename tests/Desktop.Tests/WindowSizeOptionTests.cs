@@ -1,4 +1,3 @@
-using System.CommandLine;
 
 namespace AddonCourier.Desktop.Tests;
 
@@ -33,14 +32,7 @@ public class WindowSizeOptionTests
 
     private static (int Code, DesktopOptions? Options, string Error) Parse(string args)
     {
-        DesktopOptions? seen = null;
-        var command = DesktopCommandLine.Create(o =>
-        {
-            seen = o;
-            return 0;
-        });
-        var error = new StringWriter();
-        var code = command.Parse(args.Split(' ')).Invoke(new InvocationConfiguration { Output = new StringWriter(), Error = error });
-        return (code, seen, error.ToString());
+        var result = DesktopCommandLine.Parse(args.Split(' '));
+        return (result.Options == null ? DesktopApp.BadInput : 0, result.Options, result.Error ?? "");
     }
 }

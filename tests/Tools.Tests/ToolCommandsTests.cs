@@ -109,6 +109,7 @@ public class ToolCommandsTests
     [InlineData("en\n\n\nOne\n\n\nTwo\n\n---\nru\n\n\nОдин", new string[0], "The Russian block has 1 parts, fewer than the 2 of the first block")]
     [InlineData("en\n\n\nOne\n\n\nA text without any sentence end", new[] { "--split", "10" }, "part 2: The English text has too few")]
     [InlineData("en\n\n\nOne", new[] { "--split", "1" }, "--split must be at least 2")]
+    [InlineData("en\n\n\nOne", new[] { "--split", "abc" }, "--split takes a whole number of characters, not 'abc'")]
     public void Describe_failures_are_one_line_naming_the_cause(string content, string[] options, string cause)
     {
         using var folder = new TempFolder();

@@ -133,9 +133,12 @@ public sealed class AddonLoader : Component
         }
     }
 
+    // The load runs in the world's context whoever starts it, so each step after a wait is on the main thread.
+    private void RunLoad(Func<Task<AddonLoadResult>> fetch) => World.RunInContext(() => RunLoadAsync(fetch));
+
     // Errors of event handlers are not caught: they end the load and reach the frame loop's report.
     // A fetch that fails instead of giving a result still ends the load, so nobody waits for it forever.
-    private async void RunLoad(Func<Task<AddonLoadResult>> fetch)
+    private async void RunLoadAsync(Func<Task<AddonLoadResult>> fetch)
     {
         if (_addonLoaderOnDevice.IsAddonLoading)
             _addonLoaderOnDevice.AbortRequest();

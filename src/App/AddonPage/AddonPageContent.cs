@@ -20,13 +20,6 @@ public static class AddonPageContent
 
     private static readonly string[] ImageExtensions = [".png", ".jpg", ".jpeg"];
 
-    private static readonly JsonSerializerOptions Json = new()
-    {
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
-    };
 
     /// <summary>Reads the content folder that holds <see cref="PageFileName"/>.</summary>
     public static AddonPageData Read(string directory)
@@ -50,12 +43,34 @@ public static class AddonPageContent
         };
     }
 
+    /// <summary>
+    /// Checks the content folder as <see cref="Read"/> reads it, but reads only the screenshots' headers:
+    /// cheap enough to run at every start, before any window.
+    /// </summary>
+    /// <exception cref="AddonContentException">A file of the page is missing or broken.</exception>
+    public static void Check(string directory)
+    {
+        var page = ReadPageFile(Path.Combine(directory, PageFileName));
+        ReadDescription(Path.Combine(directory, page.Description), page.SplitForNativeAds);
+        foreach (var file in OrderScreenshots(Path.Combine(directory, page.Screenshots)))
+        {
+            try
+            {
+                TextureLoader.ReadSize(file);
+            }
+            catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+            {
+                throw new AddonContentException(file, "is not a readable PNG or JPEG image.", e);
+            }
+        }
+    }
+
     public static AddonPageFile ReadPageFile(string path)
     {
         AddonPageFile? page;
         try
         {
-            page = JsonSerializer.Deserialize<AddonPageFile>(File.ReadAllText(path), Json);
+            page = JsonSerializer.Deserialize(File.ReadAllText(path), AddonPageFileJson.Default.AddonPageFile);
         }
         catch (JsonException e)
         {
@@ -152,6 +167,24 @@ public static class AddonPageContent
     /// <summary>The screenshots in the order of the numbers in their file names (1.png, 2.png, 10.png).</summary>
     public static List<Sprite> ReadScreenshots(string directory)
     {
+        var ordered = OrderScreenshots(directory);
+        var sprites = new List<Sprite>(ordered.Length);
+        foreach (var file in ordered)
+        {
+            try
+            {
+                sprites.Add(Sprite.FromTexture(TextureLoader.Load(file)));
+            }
+            catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+            {
+                throw new AddonContentException(file, "is not a readable PNG or JPEG image.", e);
+            }
+        }
+        return sprites;
+    }
+
+    private static string[] OrderScreenshots(string directory)
+    {
         if (!Directory.Exists(directory))
             throw new AddonContentException(directory, "the screenshots folder is missing.");
         var files = Directory.GetFiles(directory)
@@ -172,18 +205,12 @@ public static class AddonPageContent
             var twice = numbers.GroupBy(n => n).First(g => g.Count() > 1).Key;
             throw new AddonContentException(directory, $"two screenshots share the number {(twice == "" ? "0" : twice)}; each place needs one file.");
         }
-        var sprites = new List<Sprite>(ordered.Length);
-        foreach (var file in ordered)
-        {
-            try
-            {
-                sprites.Add(Sprite.FromTexture(TextureLoader.Load(file)));
-            }
-            catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
-            {
-                throw new AddonContentException(file, "is not a readable PNG or JPEG image.", e);
-            }
-        }
-        return sprites;
+        return ordered;
     }
 }
+
+/// <summary>Generated readers, so start-up reflects over nothing.</summary>
+[System.Text.Json.Serialization.JsonSourceGenerationOptions(PropertyNameCaseInsensitive = true, ReadCommentHandling = JsonCommentHandling.Skip,
+    AllowTrailingCommas = true, UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow)]
+[System.Text.Json.Serialization.JsonSerializable(typeof(AddonPageFile))]
+internal sealed partial class AddonPageFileJson : System.Text.Json.Serialization.JsonSerializerContext;

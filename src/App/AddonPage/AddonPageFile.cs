@@ -6,11 +6,12 @@ namespace UI.UIStates;
 /// </summary>
 public sealed record AddonPageFile
 {
-    public string? ModName { get; init; }
-    public string SupportedVersions { get; init; } = "";
+    // Settable rather than init-only: the generated reader would set every missing init-only member to null.
+    public string? ModName { get; set; }
+    public string SupportedVersions { get; set; } = "";
 
     /// <summary>"InterAd" or "RewardAd".</summary>
-    public string? RewardAdType { get; init; }
+    public string? RewardAdType { get; set; }
 
     /// <summary>The reward type by name; null when the name is none of them.</summary>
     public RewardAdType? Reward =>
@@ -18,20 +19,20 @@ public sealed record AddonPageFile
             ? Enum.Parse<RewardAdType>(name)
             : null;
 
-    public bool IsLoadFromServer { get; init; }
-    public string ServerPathToMod { get; init; } = "";
+    public bool IsLoadFromServer { get; set; }
+    public string ServerPathToMod { get; set; } = "";
     /// <summary>The addon file's SHA-256 as 64 hex digits; the fetched file must match it. None checks nothing.</summary>
-    public string? Sha256 { get; init; }
+    public string? Sha256 { get; set; }
 
     /// <summary>Seconds the server may stay silent before a fetch gives up as a connection error.</summary>
-    public double StallSeconds { get; init; } = AddonPageData.DefaultStallSeconds;
+    public double StallSeconds { get; set; } = AddonPageData.DefaultStallSeconds;
 
-    public string Description { get; init; } = "description.txt";
-    public string Screenshots { get; init; } = "screenshots";
+    public string Description { get; set; } = "description.txt";
+    public string Screenshots { get; set; } = "screenshots";
 
     /// <summary>
     /// When set, each authored part is cut further into pieces of at least this many characters, so more
     /// native ads sit between them; 0 keeps the parts as written.
     /// </summary>
-    public int SplitForNativeAds { get; init; }
+    public int SplitForNativeAds { get; set; }
 }

@@ -4,31 +4,17 @@ using AddonCourier.Platform.UnityAds;
 
 namespace AddonCourier.Desktop.AdsDemo;
 
-/// <summary>Both networks' inventories, checked and with their images decoded, read before the window opens.</summary>
+/// <summary>Both networks' inventories of the packaged content, read and checked (images decoded) before any window.</summary>
 public sealed record AdsDemoInventories(HouseAdInventory Admob, HouseAdInventory UnityAds)
 {
-    /// <exception cref="SettingsFileException">An inventory is missing, broken or cannot work; the message has every fault, one a line.</exception>
-    public static AdsDemoInventories Load(string contentDir)
-    {
-        var ads = Path.Combine(contentDir, "ads");
-        return new AdsDemoInventories(
-            Read(Path.Combine(ads, "admob"), _ => AdmobNetwork.ServedFormats),
-            Read(Path.Combine(ads, "unityads"), UnityAdsNetwork.ServedFormats));
-    }
+    public static AdsDemoInventories Load(string contentDir) =>
+        new(ReadAdmob(InventoryPath(contentDir, "admob")), ReadUnityAds(InventoryPath(contentDir, "unityads")));
 
-    private static HouseAdInventory Read(string directory, Func<HouseAdInventory, IEnumerable<AdFormat>> servedFormats)
-    {
-        var file = Path.Combine(directory, HouseAdInventory.FileName);
-        return SettingsFileException.Read(file, "ad inventory", _ =>
-        {
-            try
-            {
-                return InventoryCheck.LoadChecked(directory, servedFormats);
-            }
-            catch (FormatException e)
-            {
-                throw new SettingsFileException(e.Message, e);
-            }
-        });
-    }
+    public static string InventoryPath(string contentDir, string network) =>
+        Path.Combine(contentDir, "ads", network, HouseAdInventory.FileName);
+
+    /// <summary>Reads the first network's inventory file; throws <see cref="FormatException"/> or an I/O error on a bad one.</summary>
+    public static HouseAdInventory ReadAdmob(string path) => InventoryCheck.LoadChecked(Path.GetDirectoryName(path)!, _ => AdmobNetwork.ServedFormats);
+
+    public static HouseAdInventory ReadUnityAds(string path) => InventoryCheck.LoadChecked(Path.GetDirectoryName(path)!, UnityAdsNetwork.ServedFormats);
 }

@@ -13,6 +13,25 @@ public static class TextureLoader
         return Decode(bytes, Path.GetFileNameWithoutExtension(path), path);
     }
 
+    /// <summary>Reads only an image file's header: its size, without decoding the pixels.</summary>
+    /// <exception cref="InvalidDataException">The file is not a PNG or JPEG image with a size.</exception>
+    public static (int Width, int Height) ReadSize(string path)
+    {
+        using var file = File.OpenRead(path);
+        ImageInfo? info;
+        try
+        {
+            info = ImageInfo.FromStream(file);
+        }
+        catch (Exception e) when (e is not (OutOfMemoryException or IOException))
+        {
+            info = null;
+        }
+        return info is { Width: > 0, Height: > 0 } found
+            ? (found.Width, found.Height)
+            : throw new InvalidDataException("it is not a readable PNG or JPEG image.");
+    }
+
     /// <summary>Decodes an image held in memory (a download, a packaged asset).</summary>
     /// <exception cref="InvalidDataException">The bytes are not an image this loader can decode.</exception>
     public static Texture2D Decode(byte[] encoded, string name = "") => Decode(encoded, name, name);

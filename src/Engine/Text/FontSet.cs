@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace AddonCourier.Engine.Text;
 
 /// <summary>
@@ -19,8 +17,6 @@ public sealed class FontSet
     internal const float ReplacementAdvance = 0.6f;
 
     internal const byte SyntheticBold = 1, SyntheticItalic = 2;
-
-    private static readonly ConditionalWeakTable<World, FontSet> PerWorld = new();
 
     private readonly IFontSource?[] _faces = new IFontSource?[4];
     private readonly FaceMetrics[] _metrics = new FaceMetrics[4];
@@ -71,9 +67,10 @@ public sealed class FontSet
     /// </summary>
     /// <exception cref="FontNotFoundException">No usable font was found.</exception>
     public static FontSet ForWorld(World world) =>
-        PerWorld.GetValue(world, static w => Load(FontDiscovery.Find(null, w.Paths.AssetsPath, w.Log.Info)));
+        world.ServiceTable.GetOrAdd(() => Load(FontDiscovery.Find(null, world.Paths.AssetsPath, world.Log.Info)));
 
-    public static void SetForWorld(World world, FontSet fonts) => PerWorld.AddOrUpdate(world, fonts);
+    /// <summary>Gives <paramref name="world"/> its fonts (in its service table), in place of any it had.</summary>
+    public static void SetForWorld(World world, FontSet fonts) => world.ServiceTable.Set(fonts);
 
     internal IFontSource Face(int index) => _faces[index]!;
 

@@ -46,7 +46,7 @@ public sealed record HouseAdInventory
         InventoryFile file;
         try
         {
-            file = JsonSerializer.Deserialize<InventoryFile>(json, Options)
+            file = JsonSerializer.Deserialize(json, HouseAdInventoryJson.Default.InventoryFile)
                 ?? throw new FormatException($"{source}: the inventory is empty.");
         }
         catch (JsonException e)
@@ -67,10 +67,10 @@ public sealed record HouseAdInventory
             return new HouseAdInventory
             {
                 Seed = file.Seed,
-                Behaviour = (file.Behaviour ?? new HouseAdBehaviour()).Validated(),
+                Behaviour = (file.Behaviour?.ToBehaviour() ?? new HouseAdBehaviour()).Validated(),
                 Creatives = creatives,
                 TestAdUnits = new HashSet<string>(file.TestAdUnits ?? [], StringComparer.Ordinal),
-                Placements = new Dictionary<string, AdFormat>(file.Placements ?? [], StringComparer.Ordinal),
+                Placements = (file.Placements ?? []).ToDictionary(p => p.Key, p => FormatNamed(p.Value, $"placement '{p.Key}'"), StringComparer.Ordinal),
             };
         }
         catch (FormatException e)
@@ -83,8 +83,9 @@ public sealed record HouseAdInventory
     {
         if (string.IsNullOrWhiteSpace(c.Id))
             throw new FormatException($"{source}: every creative needs an id.");
-        if (c.Format is not { } format)
+        if (c.Format is not { } name)
             throw new FormatException($"{source}: creative '{c.Id}' has no format.");
+        var format = FormatNamed(name, $"{source}: creative '{c.Id}'");
         CheckImageName(c.Id, "image", c.Image, source);
         CheckImageName(c.Id, "icon", c.Icon, source);
         CheckImageName(c.Id, "ad-choices logo", c.AdChoicesLogo, source);
@@ -122,25 +123,49 @@ public sealed record HouseAdInventory
     public string? ImagePath(string? fileName) =>
         fileName == null || Directory == null ? null : Path.Combine(Directory, fileName);
 
-    private static readonly JsonSerializerOptions Options = new()
+    // Formats are read as words and named here: a generated enum converter costs start-up time, and this
+    // message says which words there are.
+    private static AdFormat FormatNamed(string? name, string what) => name switch
     {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        Converters = { new JsonStringEnumConverter(JsonNamingPolicy.CamelCase, allowIntegerValues: false) },
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
+        "banner" => AdFormat.Banner,
+        "interstitial" => AdFormat.Interstitial,
+        "rewarded" => AdFormat.Rewarded,
+        "native" => AdFormat.Native,
+        _ => throw new FormatException($"{what} has the format '{name}'; banner, interstitial, rewarded or native is needed."),
     };
 
-    private sealed record InventoryFile(
+    internal sealed record InventoryFile(
         int Seed,
-        HouseAdBehaviour? Behaviour,
+        BehaviourEntry? Behaviour,
         List<CreativeEntry>? Creatives,
         List<string>? TestAdUnits,
-        Dictionary<string, AdFormat>? Placements);
+        Dictionary<string, string>? Placements);
 
-    private sealed record CreativeEntry(
+    /// <summary>The behaviour as written: a member left out keeps the behaviour's default.</summary>
+    internal sealed record BehaviourEntry(
+        double? LoadLatencySeconds,
+        double? FillRate,
+        double? LoadFailureRate,
+        double? ShowFailureRate,
+        double? BannerRefreshSeconds)
+    {
+        public HouseAdBehaviour ToBehaviour()
+        {
+            var defaults = new HouseAdBehaviour();
+            return new HouseAdBehaviour
+            {
+                LoadLatencySeconds = LoadLatencySeconds ?? defaults.LoadLatencySeconds,
+                FillRate = FillRate ?? defaults.FillRate,
+                LoadFailureRate = LoadFailureRate ?? defaults.LoadFailureRate,
+                ShowFailureRate = ShowFailureRate ?? defaults.ShowFailureRate,
+                BannerRefreshSeconds = BannerRefreshSeconds ?? defaults.BannerRefreshSeconds,
+            };
+        }
+    }
+
+    internal sealed record CreativeEntry(
         string? Id,
-        AdFormat? Format,
+        string? Format,
         string? Image,
         string? Headline,
         string? Advertiser,
@@ -153,3 +178,9 @@ public sealed record HouseAdInventory
         string? RewardKind,
         int? RewardAmount);
 }
+
+/// <summary>Generated readers, so start-up reflects over nothing.</summary>
+[JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase, UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+    ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true)]
+[JsonSerializable(typeof(HouseAdInventory.InventoryFile))]
+internal sealed partial class HouseAdInventoryJson : JsonSerializerContext;

@@ -14,12 +14,11 @@ public sealed class DeliveryScene : IDisposable
 {
     private AddonLoader _loader = null!;
 
+    private readonly ProcessServicesScope _process = new();
+
     public DeliveryScene(WebRequestOptions? fetchOptions = null, LanguageId language = LanguageId.English)
     {
-        NowLanguage.Reset();
-        NativePlugins.Reset();
-        NowLanguage.Configure(World.Preferences, () => language);
-        Host = DesktopPluginSetup.Install(World.World, new AppSettings(), info =>
+        Host = ProcessServices.Configure(World.World, new AppSettings(), deviceLanguage: () => language, startOpener: info =>
         {
             if (OpenerFault != null)
                 throw OpenerFault;
@@ -46,15 +45,7 @@ public sealed class DeliveryScene : IDisposable
 
     public TestWorld World { get; } = new();
     public DesktopHost Host { get; }
-    /// <summary>The loader; reaching it makes the world current, as it is for every call from the app.</summary>
-    public AddonLoader Loader
-    {
-        get
-        {
-            World.World.MakeCurrent();
-            return _loader;
-        }
-    }
+    public AddonLoader Loader => _loader;
     public List<string> Events { get; } = [];
     public List<ProcessStartInfo> Opened { get; } = [];
     public Exception? OpenerFault { get; set; }
@@ -71,8 +62,7 @@ public sealed class DeliveryScene : IDisposable
     public void Dispose()
     {
         World.Dispose();
-        NativePlugins.Reset();
-        NowLanguage.Reset();
+        _process.Dispose();
     }
 
     private static List<LocalizedString> Texts(string english) =>

@@ -9,6 +9,7 @@ namespace AddonCourier.App.Tests.AddonDelivery;
 [Collection(SerialCollection.Name)]
 public sealed class NativeWrapperTests : IDisposable
 {
+    private readonly ProcessServicesScope _process = new();
     private readonly TestWorld _t = new();
     private readonly NativeClassRegistry _registry = new();
     private readonly NativeBridge _bridge;
@@ -17,8 +18,6 @@ public sealed class NativeWrapperTests : IDisposable
 
     public NativeWrapperTests()
     {
-        NowLanguage.Reset();
-        NativePlugins.Reset();
         NowLanguage.Configure(_t.Preferences, () => LanguageId.Polish);
         _host = new DesktopHost(_t.World);
         _registry.Register(new DesktopHostClass(_host));
@@ -30,9 +29,8 @@ public sealed class NativeWrapperTests : IDisposable
 
     public void Dispose()
     {
-        NativePlugins.Reset();
-        NowLanguage.Reset();
         _t.Dispose();
+        _process.Dispose();
     }
 
     [Fact]

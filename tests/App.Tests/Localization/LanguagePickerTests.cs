@@ -7,6 +7,7 @@ namespace AddonCourier.App.Tests.Localization;
 [Collection(SerialCollection.Name)]
 public sealed class LanguagePickerTests : IDisposable
 {
+    private readonly ProcessServicesScope _process = new();
     private readonly TestWorld _world = new();
     private readonly Dictionary<LanguageId, Sprite> _flags = new()
     {
@@ -18,12 +19,10 @@ public sealed class LanguagePickerTests : IDisposable
 
     private Dropdown _byName = null!, _byFlag = null!;
 
-    public LanguagePickerTests() => NowLanguage.Reset();
-
     public void Dispose()
     {
-        NowLanguage.Reset();
         _world.Dispose();
+        _process.Dispose();
     }
 
     private void Pickers(LanguageId current, params LanguageId[] flagged)

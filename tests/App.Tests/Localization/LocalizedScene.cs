@@ -15,9 +15,10 @@ internal sealed class LocalizedScene : IDisposable
 {
     private static readonly Lazy<FontPaths> Paths = new(() => FontDiscovery.Find(null, null));
 
+    private readonly ProcessServicesScope _process = new();
+
     public LocalizedScene(LanguageId start = LanguageId.English)
     {
-        NowLanguage.Reset();
         NowLanguage.Configure(StoredPreferences.InMemory(), () => start);
         Host = new HeadlessHost(frameTime: 0.1);
         FontSet.SetForWorld(Host.World, FontSet.Load(Paths.Value));
@@ -44,6 +45,6 @@ internal sealed class LocalizedScene : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        NowLanguage.Reset();
+        _process.Dispose();
     }
 }

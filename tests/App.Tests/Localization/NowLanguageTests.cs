@@ -7,11 +7,10 @@ namespace AddonCourier.App.Tests.Localization;
 [Collection(SerialCollection.Name)]
 public sealed class NowLanguageTests : IDisposable
 {
+    private readonly ProcessServicesScope _process = new();
     private readonly StoredPreferences _preferences = StoredPreferences.InMemory();
 
-    public NowLanguageTests() => NowLanguage.Reset();
-
-    public void Dispose() => NowLanguage.Reset();
+    public void Dispose() => _process.Dispose();
 
     [Theory]
     [InlineData(null, LanguageId.Russian, LanguageId.Russian)] // first run: the device decides

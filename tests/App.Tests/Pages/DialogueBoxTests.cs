@@ -10,6 +10,7 @@ namespace AddonCourier.App.Tests.Pages;
 [Collection(SerialCollection.Name)]
 public sealed class DialogueBoxTests : IDisposable
 {
+    private readonly ProcessServicesScope _process = new();
     private readonly PageScene _scene = new();
     private readonly DialogueBox _dialogue = new() { showInterAdOnHide = false };
     private readonly MessageBox _message = new() { showInterAdOnHide = false };
@@ -17,7 +18,6 @@ public sealed class DialogueBoxTests : IDisposable
 
     public DialogueBoxTests()
     {
-        NowLanguage.Reset();
         NowLanguage.Configure(StoredPreferences.InMemory(), () => LanguageId.English);
         FontSet.SetForWorld(_scene.World, FontSet.Load(FontDiscovery.Find(null, null)));
         _scene.Build(s =>
@@ -45,7 +45,7 @@ public sealed class DialogueBoxTests : IDisposable
     public void Dispose()
     {
         _scene.Dispose();
-        NowLanguage.Reset();
+        _process.Dispose();
     }
 
     [Theory]

@@ -10,6 +10,7 @@ namespace AddonCourier.App.Tests.SoundEffects;
 [Collection(SerialCollection.Name)]
 public sealed class AudioMuteTests : IDisposable
 {
+    private readonly ProcessServicesScope _process = new();
     private readonly TestWorld _world = new();
     private readonly RecordingAudio _audio = new();
     private readonly Sprite _speaker = Sprite.FromTexture(Texture2D.Solid(2, 2, 0, 0, 0), "speaker");
@@ -20,16 +21,13 @@ public sealed class AudioMuteTests : IDisposable
 
     public AudioMuteTests()
     {
-        AudioMuteChanger.Reset();
-        NowLanguage.Reset();
         _world.World.Audio.Backend = _audio;
     }
 
     public void Dispose()
     {
-        AudioMuteChanger.Reset();
-        NowLanguage.Reset();
         _world.Dispose();
+        _process.Dispose();
     }
 
     [Theory]

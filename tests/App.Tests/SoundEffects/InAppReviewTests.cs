@@ -6,6 +6,7 @@ namespace AddonCourier.App.Tests.SoundEffects;
 [Collection(SerialCollection.Name)]
 public sealed class InAppReviewTests : IDisposable
 {
+    private readonly ProcessServicesScope _process = new();
     private const string StorePage = "https://store.example/store/apps/details?id=com.example.app";
 
     private readonly TestWorld _world = new();
@@ -17,9 +18,8 @@ public sealed class InAppReviewTests : IDisposable
 
     public void Dispose()
     {
-        ExternalLinks.Reset();
-        InAppReview.ResetReviews();
         _world.Dispose();
+        _process.Dispose();
     }
 
     private InAppReview Review(ReviewStoreBehaviour behaviour)

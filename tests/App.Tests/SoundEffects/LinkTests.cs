@@ -8,6 +8,7 @@ namespace AddonCourier.App.Tests.SoundEffects;
 [Collection(SerialCollection.Name)]
 public sealed class LinkTests : IDisposable
 {
+    private readonly ProcessServicesScope _process = new();
     private readonly TestWorld _world = new();
     private readonly List<Uri> _opened = [];
 
@@ -15,8 +16,8 @@ public sealed class LinkTests : IDisposable
 
     public void Dispose()
     {
-        ExternalLinks.Reset();
         _world.Dispose();
+        _process.Dispose();
     }
 
     [Theory]

@@ -76,4 +76,27 @@ public class AsyncResumeTests
         Assert.Contains(log.Errors, e => e.Contains("late failure"));
         Assert.Equal(3, host.World.Time.FrameCount);
     }
+
+    [Fact]
+    public void Work_started_in_the_worlds_context_from_outside_a_frame_resumes_in_a_frame_and_leaves_the_callers_context()
+    {
+        using var host = new HeadlessHost();
+        var world = host.World;
+        var callers = new SynchronizationContext();
+        SynchronizationContext.SetSynchronizationContext(callers);
+        var mainThread = Environment.CurrentManagedThreadId;
+        int? resumedOn = null;
+
+        async void Work()
+        {
+            await Task.Run(() => Thread.Sleep(1));
+            resumedOn = Environment.CurrentManagedThreadId;
+        }
+
+        world.RunInContext(Work);
+
+        Assert.Same(callers, SynchronizationContext.Current);
+        Assert.True(host.RunUntil(() => resumedOn != null, TimeSpan.FromSeconds(10)));
+        Assert.Equal(mainThread, resumedOn);
+    }
 }

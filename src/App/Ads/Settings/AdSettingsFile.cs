@@ -27,7 +27,8 @@ public sealed record AdSettingsFile
         AdSettingsFile file;
         try
         {
-            file = JsonSerializer.Deserialize<AdSettingsFile>(json, Options) ?? throw new FormatException($"{source}: the settings are empty.");
+            file = JsonSerializer.Deserialize(json, AdSettingsFileJson.Default.Entry)?.ToFile()
+                ?? throw new FormatException($"{source}: the settings are empty.");
         }
         catch (JsonException e)
         {
@@ -74,12 +75,39 @@ public sealed record AdSettingsFile
         }
     }
 
-    private static readonly JsonSerializerOptions Options = new()
+    /// <summary>
+    /// The file as written. Settable members: the generated reader sets every init-only member, left out or
+    /// not, so defaults survive only on settable ones.
+    /// </summary>
+    internal sealed class Entry
     {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        PropertyNameCaseInsensitive = true,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
+        public bool IsTestAds { get; set; }
+        public float InterAdCoolDown { get; set; } = 5;
+        public float VideoAdCoolDown { get; set; } = 5;
+        public bool IsAdmobEnabled { get; set; }
+        public string AdmobServerUrl { get; set; } = "";
+        public string AdmobTestHost { get; set; } = "";
+        public AdmobKeys? DefaultKeys { get; set; } = new();
+        public bool IsUnityAdsEnabled { get; set; }
+        public string GameId { get; set; } = "";
+
+        public AdSettingsFile ToFile() => new()
+        {
+            IsTestAds = IsTestAds,
+            InterAdCoolDown = InterAdCoolDown,
+            VideoAdCoolDown = VideoAdCoolDown,
+            IsAdmobEnabled = IsAdmobEnabled,
+            AdmobServerUrl = AdmobServerUrl ?? "",
+            AdmobTestHost = AdmobTestHost ?? "",
+            DefaultKeys = DefaultKeys!,
+            IsUnityAdsEnabled = IsUnityAdsEnabled,
+            GameId = GameId ?? "",
+        };
+    }
 }
+
+/// <summary>Generated readers, so start-up reflects over nothing.</summary>
+[JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase, PropertyNameCaseInsensitive = true,
+    UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true)]
+[JsonSerializable(typeof(AdSettingsFile.Entry))]
+internal sealed partial class AdSettingsFileJson : JsonSerializerContext;

@@ -205,14 +205,16 @@ public class NativeAdTests
                 }
             }
         }
+        // Let every load the last clicks started arrive and be placed before the end state is read.
+        int Loaded() => views.Scene.Log.Infos.Count(l => l == "AdLoaderOnOnNativeAdLoaded");
+        views.Scene.StepUntil(() => Loaded() == views.Pool.LoadsStarted, TimeSpan.FromSeconds(10));
         views.Scene.Steps(5);
         var shownAtEnd = Shown();
 
         Assert.True(clickedAds.Count > 100, $"only {clickedAds.Count} clicks");
         Assert.DoesNotContain(shownAtEnd, clickedAds.Contains);
         Assert.Equal(views.Views.Count, shownAtEnd.Count + views.Pool.WaitingViews);
-        var loaded = views.Scene.Log.Infos.Count(l => l == "AdLoaderOnOnNativeAdLoaded");
-        Assert.Equal(loaded, everShown.Count + views.Pool.StoredAds);
+        Assert.Equal(Loaded(), everShown.Count + views.Pool.StoredAds);
         Assert.Empty(views.Scene.Log.Errors);
     }
 }
