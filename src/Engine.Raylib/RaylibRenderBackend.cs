@@ -296,9 +296,39 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         _blurPass = LoadTarget(width, height);
     }
 
-    private static RenderTexture2D LoadTarget(int width, int height)
+    /// <summary>
+    /// A colour-only target: nothing drawn here tests depth, and on a software GL a depth buffer of the
+    /// framebuffer's size is as large as the colour one.
+    /// </summary>
+    private unsafe RenderTexture2D LoadTarget(int width, int height)
     {
-        var target = Rl.LoadRenderTexture(width, height);
+        var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        if (target.Id != 0)
+        {
+            Rlgl.EnableFramebuffer(target.Id);
+            target.Texture = new RlTexture
+            {
+                Id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1),
+                Width = width,
+                Height = height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            Rlgl.FramebufferAttach(target.Id, target.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+            var complete = Rlgl.FramebufferComplete(target.Id);
+            Rlgl.DisableFramebuffer();
+            if (!complete)
+            {
+                Rl.UnloadRenderTexture(target);
+                target = default;
+            }
+        }
+        // Where a bare colour target is refused, the binding's own (with depth) still works.
+        if (target.Id == 0)
+        {
+            _log.Info("A colour-only render target was refused; using one with depth.");
+            target = Rl.LoadRenderTexture(width, height);
+        }
         Rl.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         Rl.SetTextureWrap(target.Texture, TextureWrap.Clamp);
         return target;
