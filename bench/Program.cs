@@ -16,8 +16,8 @@ return args.FirstOrDefault() switch
     "gallery" => GalleryFrameBenchmark.Run(args[1..]),
     "startup" => StartupBenchmark.Run(args[1..]),
     "memory" => MemoryBenchmark.Run(args[1..]),
-    "ads-demo" => AdsDemoFrameBenchmark.Run(args[1..]),
-    "ads-demo-child" => AdsDemoFrameBenchmark.RunChild(args[1..]),
+    "app" => AppFrameBenchmark.Run(args[1..]),
+    "app-child" => AppFrameBenchmark.RunChild(args[1..]),
     "prefs" => LargePreferencesBenchmark.Run(args[1..]),
     "scenes" => SceneLoadBenchmark.Run(args[1..]),
     _ => Usage(),
@@ -47,8 +47,9 @@ static int Usage()
                 (the app's peak resident memory beside a bare window presenting as many frames, each in its own process)
           startup [pairs] [--publish]
                 (start to first frame beside a bare Raylib-cs window, alternating pairs; run under xvfb-run -a)
-          ads-demo [frames] [rounds]
-                (the ads demo's frame beside an empty scene, headless and in a window, each in a process of its own)
+          app [frames] [rounds]
+                (the app's addon page frame beside an empty scene, headless and in a window, each in a process of its
+                own; bytes allocated per steady frame)
           prefs [MiB] [rounds]
                 (one preferences change with a large file, beside cp + sync + mv of it)
           scenes [rounds]

@@ -1,12 +1,6 @@
 using AddonCourier.App;
-using AddonCourier.Desktop.AddonPageDemo;
-using AddonCourier.Desktop.AdsDemo;
-using AddonCourier.Desktop.AppPagesDemo;
 using AddonCourier.Desktop.Content;
-using AddonCourier.Desktop.DeliveryDemo;
 using AddonCourier.Desktop.Gallery;
-using AddonCourier.Desktop.MenuDemo;
-using AddonCourier.Desktop.PagesDemo;
 using AddonCourier.Engine;
 using AddonCourier.Engine.Scene;
 using AddonCourier.Engine.Scene.Files;
@@ -59,34 +53,22 @@ public sealed class AppComposition
     /// <summary>The scene the options ask for, composed from the content already read.</summary>
     public Action<World> SceneFor(DesktopOptions options)
     {
-        if (options.DeliveryDemo is { } start)
-            return world => DeliveryDemoScene.Compose(world, this, Content.DeliveryDemo, start);
-        if (options.MenuDemo is { } menuStart)
-            return world => MenuDemoScene.Compose(world, AssetsPath, menuStart);
-        if (options.PagesDemo is { } pagesStart)
-            return world => PagesDemoScene.Compose(world, pagesStart);
-        if (options.AppPagesDemo is { } appPagesStart)
-            return world => AppPagesDemoScene.Compose(world, this, appPagesStart);
-        if (options.AdsDemo)
-            return world => AdsDemoScene.Compose(world, AssetsPath, options.AdsDemoShow, options.AdsTest, options.AdsPersonalised,
-                // A demo that drives itself (for screenshots) opens no browser.
-                options.AdsDemoShow == AdsDemoShow.None ? SystemAddress.Open : null, Content.Inventories);
-        if (options.AddonPageDemo)
-        {
-            var page = Content.ReadAddonPage();
-            return world => AddonPageDemoScene.Compose(world, AssetsPath, page, Content.Inventories);
-        }
         if (options.ScenePath is { } path)
             return Scene(path);
-        // Without a scene option the run opens the widget gallery.
-        var gallery = Scene(GalleryScenePath);
-        if (!options.GalleryDropdownOpen)
-            return gallery;
-        return world =>
+        if (options.Gallery)
         {
-            gallery(world);
-            world.Get<Dropdown>("Gallery/Controls/Dropdown").SceneObject.AddComponent<OpenOnStart>();
-        };
+            var gallery = Scene(GalleryScenePath);
+            if (!options.GalleryDropdownOpen)
+                return gallery;
+            return world =>
+            {
+                gallery(world);
+                world.Get<Dropdown>("Gallery/Controls/Dropdown").SceneObject.AddComponent<OpenOnStart>();
+            };
+        }
+        // Without an option the run is the app itself.
+        var addon = Content.ReadAddonPage();
+        return world => AppScene.Compose(world, this, Content.Inventories, addon, SystemAddress.Open);
     }
 
     public const string GalleryScenePath = "scenes/gallery.json";

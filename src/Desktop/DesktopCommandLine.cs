@@ -1,9 +1,4 @@
 using System.Globalization;
-using AddonCourier.Desktop.AdsDemo;
-using AddonCourier.Desktop.AppPagesDemo;
-using AddonCourier.Desktop.DeliveryDemo;
-using AddonCourier.Desktop.MenuDemo;
-using AddonCourier.Desktop.PagesDemo;
 using Language;
 
 namespace AddonCourier.Desktop;
@@ -19,37 +14,6 @@ public static class DesktopCommandLine
 {
     public const string GalleryDropdown = "dropdown";
 
-    private static readonly Dictionary<string, DeliveryDemoStart> DeliveryDemoSteps = new(StringComparer.Ordinal)
-    {
-        ["packaged"] = DeliveryDemoStart.Packaged,
-        ["server"] = DeliveryDemoStart.Server,
-        ["open"] = DeliveryDemoStart.Open,
-    };
-
-    private static readonly Dictionary<string, MenuDemoStart> MenuDemoStarts = new(StringComparer.Ordinal)
-    {
-        ["open"] = MenuDemoStart.Open,
-        ["half"] = MenuDemoStart.Half,
-        ["muted"] = MenuDemoStart.Muted,
-        ["review"] = MenuDemoStart.Review,
-        ["burst"] = MenuDemoStart.Burst,
-    };
-
-    private static readonly Dictionary<string, AppPagesDemoStart> AppPagesDemoSteps = new(StringComparer.Ordinal)
-    {
-        ["consent"] = AppPagesDemoStart.Consent,
-        ["toggles"] = AppPagesDemoStart.Toggles,
-        ["loading"] = AppPagesDemoStart.Loading,
-        ["opening"] = AppPagesDemoStart.Opening,
-    };
-
-    private static readonly Dictionary<string, PagesDemoStart> PagesDemoSteps = new(StringComparer.Ordinal)
-    {
-        ["slide"] = PagesDemoStart.Slide,
-        ["dialogue"] = PagesDemoStart.Dialogue,
-        ["message"] = PagesDemoStart.Message,
-    };
-
     private static readonly Dictionary<string, LanguageId> Languages = new(StringComparer.Ordinal)
     {
         ["en"] = LanguageId.English,
@@ -58,37 +22,17 @@ public static class DesktopCommandLine
         ["pl"] = LanguageId.Polish,
     };
 
-    private static readonly Dictionary<string, AdsDemoShow> AdsDemoShows = new(StringComparer.Ordinal)
-    {
-        ["interstitial"] = AdsDemoShow.Interstitial,
-        ["video"] = AdsDemoShow.Video,
-        ["unity-interstitial"] = AdsDemoShow.UnityInterstitial,
-        ["unity-video"] = AdsDemoShow.UnityVideo,
-        ["native-click"] = AdsDemoShow.NativeClick,
-    };
-
     public static string Help => $"""
         AddonCourier: one game addon's page, and the addon delivered to the game.
 
         Usage: AddonCourier [options]
 
+        Without an option the app itself opens: the addon's page after the consent page (on the first start)
+        and the loading screen.
+
           --gallery [{GalleryDropdown}]          the widget gallery; '{GalleryDropdown}' opens its list
           --scene PATH                 open this scene file (a path, or one inside the packaged content such as
                                        scenes/gallery.json)
-          --delivery-demo [{string.Join('|', DeliveryDemoSteps.Keys)}]
-                                       the addon delivery demo; a step presses that button at start
-          --pages-demo [{string.Join('|', PagesDemoSteps.Keys)}]
-                                       the pages demo; a step is done once the first page is shown
-          --ads-demo [{string.Join('|', AdsDemoShows.Keys)}]
-                                       the ads demo; an ad's name shows that ad once loaded
-          --menu-demo [{string.Join('|', MenuDemoStarts.Keys)}]
-                                       the side-menu demo; a start does that by itself
-          --app-pages-demo [{string.Join('|', AppPagesDemoSteps.Keys)}]
-                                       the consent page, the loading screen and the opening page; a step starts there
-          --addon-page-demo            the addon's authored content on a page with the carousel, the linked scroll
-                                       and the safe-zone panel
-          --ads-test                   start the ad networks in test mode
-          --ads-personalised           start as if personalised ads were allowed
           --language {string.Join('|', Languages.Keys)}       switch to this language at start, as the language menu would
           --screenshot PATH            save the window as a PNG after the frames (default {DesktopOptions.DefaultScreenshotFrames}), then exit
           --frames N                   run N frames (at least 1), then exit
@@ -143,48 +87,6 @@ public static class DesktopCommandLine
                         options = options with { Gallery = true, GalleryDropdownOpen = word == GalleryDropdown };
                         break;
                     }
-                case "--delivery-demo":
-                    {
-                        var word = Optional();
-                        if (word != null && !DeliveryDemoSteps.ContainsKey(word))
-                            return Fail($"--delivery-demo takes {OneOf(DeliveryDemoSteps)} or nothing, not '{word}'.");
-                        scenes.Add(name);
-                        options = options with { DeliveryDemo = word == null ? DeliveryDemoStart.Idle : DeliveryDemoSteps[word] };
-                        break;
-                    }
-                case "--pages-demo":
-                    {
-                        var word = Optional();
-                        if (word != null && !PagesDemoSteps.ContainsKey(word))
-                            return Fail($"--pages-demo takes {OneOf(PagesDemoSteps)} or nothing, not '{word}'.");
-                        scenes.Add(name);
-                        options = options with { PagesDemo = word == null ? PagesDemoStart.Idle : PagesDemoSteps[word] };
-                        break;
-                    }
-                case "--menu-demo":
-                    {
-                        var word = Optional();
-                        if (word != null && !MenuDemoStarts.ContainsKey(word))
-                            return Fail($"--menu-demo takes {OneOf(MenuDemoStarts)} or nothing, not '{word}'.");
-                        scenes.Add(name);
-                        options = options with { MenuDemo = word == null ? MenuDemoStart.Idle : MenuDemoStarts[word] };
-                        break;
-                    }
-                case "--app-pages-demo":
-                    {
-                        var word = Optional();
-                        if (word != null && !AppPagesDemoSteps.ContainsKey(word))
-                            return Fail($"--app-pages-demo takes {OneOf(AppPagesDemoSteps)} or nothing, not '{word}'.");
-                        scenes.Add(name);
-                        options = options with { AppPagesDemo = word == null ? AppPagesDemoStart.Consent : AppPagesDemoSteps[word] };
-                        break;
-                    }
-                case "--addon-page-demo" when value != null:
-                    return Fail($"{name} takes no value.");
-                case "--addon-page-demo":
-                    scenes.Add(name);
-                    options = options with { AddonPageDemo = true };
-                    break;
                 case "--scene":
                     {
                         var path = Required();
@@ -214,23 +116,6 @@ public static class DesktopCommandLine
                         options = options with { SafeArea = insets };
                         break;
                     }
-                case "--ads-demo":
-                    {
-                        var word = Optional();
-                        if (word != null && !AdsDemoShows.ContainsKey(word))
-                            return Fail($"--ads-demo takes {OneOf(AdsDemoShows)} or nothing, not '{word}'.");
-                        scenes.Add(name);
-                        options = options with { AdsDemo = true, AdsDemoShow = word == null ? AdsDemoShow.None : AdsDemoShows[word] };
-                        break;
-                    }
-                case "--ads-test" or "--ads-personalised" when value != null:
-                    return Fail($"{name} takes no value.");
-                case "--ads-test":
-                    options = options with { AdsTest = true };
-                    break;
-                case "--ads-personalised":
-                    options = options with { AdsPersonalised = true };
-                    break;
                 case "--language":
                     {
                         var code = Required();

@@ -36,7 +36,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         _opened = true;
         if (!Rl.IsAudioDeviceReady())
         {
-            Rl.InitAudioDevice();
+            QuietAudioProbe.InitAudioDevice();
             _ownsDevice = true;
         }
         if (Rl.IsAudioDeviceReady())

@@ -1,7 +1,3 @@
-using AddonCourier.Desktop.AdsDemo;
-using AddonCourier.Desktop.DeliveryDemo;
-using AddonCourier.Desktop.MenuDemo;
-using AddonCourier.Desktop.PagesDemo;
 using Language;
 
 namespace AddonCourier.Desktop.Tests;
@@ -32,49 +28,13 @@ public class CommandLineTests
     }
 
     [Theory]
-    [InlineData("--frames 3", null, null)]
-    [InlineData("--delivery-demo", DeliveryDemoStart.Idle, null)]
-    [InlineData("--delivery-demo server --language ru", DeliveryDemoStart.Server, LanguageId.Russian)]
-    [InlineData("--language pl --delivery-demo open", DeliveryDemoStart.Open, LanguageId.Polish)]
-    [InlineData("--gallery --language es", null, LanguageId.Spanish)]
-    public void DeliveryDemoMayStartWithAStepAndAnyRunWithALanguage(string args, DeliveryDemoStart? demo, LanguageId? language)
+    [InlineData("--frames 3", null)]
+    [InlineData("--language ru", LanguageId.Russian)]
+    [InlineData("--gallery --language es", LanguageId.Spanish)]
+    public void AnyRunMayStartInALanguage(string args, LanguageId? language)
     {
         var (_, options, _) = Parse(args);
-        Assert.Equal((demo, language), (options!.DeliveryDemo, options.Language));
-    }
-
-    [Theory]
-    [InlineData("--ads-demo", true, AdsDemoShow.None, false, false)]
-    [InlineData("--ads-demo unity-video --ads-test", true, AdsDemoShow.UnityVideo, true, false)]
-    [InlineData("--ads-demo interstitial --ads-personalised", true, AdsDemoShow.Interstitial, false, true)]
-    [InlineData("--ads-demo native-click", true, AdsDemoShow.NativeClick, false, false)]
-    [InlineData("--gallery", false, AdsDemoShow.None, false, false)]
-    public void AdsDemoMayShowAnAdOnceLoaded(string args, bool demo, AdsDemoShow show, bool test, bool personalised)
-    {
-        var (_, options, _) = Parse(args);
-        Assert.Equal((demo, show, test, personalised), (options!.AdsDemo, options.AdsDemoShow, options.AdsTest, options.AdsPersonalised));
-    }
-
-    [Theory]
-    [InlineData("--menu-demo", MenuDemoStart.Idle)]
-    [InlineData("--menu-demo half --language ru", MenuDemoStart.Half)]
-    [InlineData("--menu-demo review", MenuDemoStart.Review)]
-    [InlineData("--gallery", null)]
-    public void MenuDemoMayStartInOneOfItsStates(string args, MenuDemoStart? start)
-    {
-        var (_, options, _) = Parse(args);
-        Assert.Equal(start, options!.MenuDemo);
-    }
-
-    [Theory]
-    [InlineData("--pages-demo", PagesDemoStart.Idle)]
-    [InlineData("--pages-demo slide", PagesDemoStart.Slide)]
-    [InlineData("--pages-demo message --language pl", PagesDemoStart.Message)]
-    [InlineData("--gallery", null)]
-    public void PagesDemoMayStartWithAStep(string args, PagesDemoStart? step)
-    {
-        var (_, options, _) = Parse(args);
-        Assert.Equal(step, options!.PagesDemo);
+        Assert.Equal(language, options!.Language);
     }
 
     [Fact]
@@ -90,15 +50,9 @@ public class CommandLineTests
     [InlineData("--screenshot", "--screenshot")]
     [InlineData("--fullscreen", "--fullscreen")]
     [InlineData("--gallery sideways", "sideways")]
-    [InlineData("--delivery-demo twice", "twice")]
-    [InlineData("--gallery --delivery-demo", "Choose one scene")]
     [InlineData("--language de", "de")]
-    [InlineData("--ads-demo popup", "popup")]
-    [InlineData("--delivery-demo --ads-demo", "Choose one scene")]
-    [InlineData("--menu-demo sideways", "sideways")]
-    [InlineData("--menu-demo --gallery", "Choose one scene")]
-    [InlineData("--pages-demo --gallery", "Choose one scene")]
-    [InlineData("--pages-demo upside-down", "upside-down")]
+    [InlineData("--gallery --scene scenes/app.json", "Choose one scene")]
+    [InlineData("--delivery-demo", "Unknown option '--delivery-demo'")]
     public void BadOptionsStopBeforeAnyWindowOpens(string args, string mentioned)
     {
         var (code, options, error) = Parse(args);

@@ -9,9 +9,6 @@ public class SettingsFileTests
     [InlineData("settings/app.json", null, "the file is missing")]
     [InlineData("settings/app.json", "{ \"messageBoxClass\": ", "(line 1, column 22")]
     [InlineData("settings/app.json", "{\n  \"contentOpenerClass\": null\n}", "contentOpenerClass names no class (line 2)")]
-    [InlineData("settings/delivery-demo.json", null, "the file is missing")]
-    [InlineData("settings/delivery-demo.json", "{ \"serverAddonUrl\": \"file:///etc/passwd\" }", "not an http or https address (line 1)")]
-    [InlineData("settings/delivery-demo.json", "{ \"modName\": \"../SampleAddon.mcaddon\" }", "not a plain file name (line 1)")]
     [InlineData("ads/settings.json", "{ \"isTestAds\": \"yes\" }", "the value is not true or false (line 1, column 21, $.isTestAds)")]
     [InlineData("ads/settings.json", "{ \"isTestAdz\": true }", "isTestAdz")]
     [InlineData("ads/admob/inventory.json", "{ \"seed\": 1, ", "(line 1, column 14)")]
@@ -31,7 +28,7 @@ public class SettingsFileTests
 
         // No display: a run that got past the content would end with the window's exit code instead.
         var run = DesktopProcess.Run(
-            ["--ads-demo", "--assets-dir", assets, "--data-dir", Path.Combine(folder.Path, "data"), "--config-dir", Path.Combine(folder.Path, "config")],
+            ["--assets-dir", assets, "--data-dir", Path.Combine(folder.Path, "data"), "--config-dir", Path.Combine(folder.Path, "config")],
             new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
 
         Assert.True(run.ExitCode == 1, $"Exit code {run.ExitCode}: {run.Error}");
@@ -39,6 +36,26 @@ public class SettingsFileTests
         Assert.StartsWith(broken + ": ", line);
         Assert.Contains(mentioned, line);
         Assert.Empty(run.Output);
+    }
+
+    [Theory]
+    [InlineData("\"cyclesDelay\": 1", "\"cyclesDelay\": 0", "cyclesDelay must be a positive number of seconds, not 0.")]
+    [InlineData("\"waitingTimeout\": 7", "\"waitingTimeout\": -2", "waitingTimeout must be a positive number of seconds, not -2.")]
+    public void A_loading_screen_whose_wait_could_not_end_stops_the_run_before_a_window(string authored, string broken, string mentioned)
+    {
+        using var folder = new TempFolder();
+        var assets = Path.Combine(folder.Path, "assets");
+        CopyDirectory(Content, assets);
+        var scene = Path.Combine(assets, "scenes", "app.json");
+        File.WriteAllText(scene, File.ReadAllText(scene).Replace(authored, broken, StringComparison.Ordinal));
+
+        var run = DesktopProcess.Run(["--assets-dir", assets, "--data-dir", Path.Combine(folder.Path, "data"), "--config-dir", Path.Combine(folder.Path, "config")],
+            new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+
+        Assert.True(run.ExitCode == 1, $"Exit code {run.ExitCode}: {run.Error}");
+        var line = Assert.Single(run.ErrorLines);
+        Assert.StartsWith(scene + ": " + mentioned, line);
+        Assert.Contains("App/Pages/Loading", line);
     }
 
     [Fact]
@@ -57,13 +74,13 @@ public class SettingsFileTests
         var assets = Path.Combine(folder.Path, "assets");
         CopyDirectory(Content, assets);
         File.WriteAllText(Path.Combine(assets, "ads", "settings.json"), "[");
-        File.WriteAllText(Path.Combine(assets, "settings", "delivery-demo.json"), "[");
+        File.WriteAllText(Path.Combine(assets, "ads", "admob", "inventory.json"), "[");
 
         var run = DesktopProcess.Run(["--assets-dir", assets, "--data-dir", Path.Combine(folder.Path, "data"), "--config-dir", Path.Combine(folder.Path, "config")],
             new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
 
         Assert.Equal(1, run.ExitCode);
-        Assert.Equal(["delivery-demo.json", "settings.json"], run.ErrorLines.Select(l => Path.GetFileName(l[..l.IndexOf(": ", StringComparison.Ordinal)])).Order());
+        Assert.Equal(["inventory.json", "settings.json"], run.ErrorLines.Select(l => Path.GetFileName(l[..l.IndexOf(": ", StringComparison.Ordinal)])).Order());
     }
 
     [Theory]
@@ -96,7 +113,7 @@ public class SettingsFileTests
         File.WriteAllText(inventory, File.ReadAllText(inventory).Replace("\"loadLatencySeconds\": 0.8", "\"loadLatencySeconds\": 1e9"));
 
         var run = DesktopProcess.Run(
-            ["--ads-demo", "--assets-dir", Path.Combine(folder.Path, "assets"), "--data-dir", folder["data"], "--config-dir", folder["config"]],
+            ["--assets-dir", Path.Combine(folder.Path, "assets"), "--data-dir", folder["data"], "--config-dir", folder["config"]],
             new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
 
         Assert.True(run.ExitCode == 1, $"Exit code {run.ExitCode}: {run.Error}");

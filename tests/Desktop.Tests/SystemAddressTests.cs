@@ -1,4 +1,4 @@
-using AddonCourier.Desktop.AdsDemo;
+using AddonCourier.Desktop.Content;
 
 namespace AddonCourier.Desktop.Tests;
 

@@ -3,6 +3,7 @@ using AddonCourier.App;
 using AddonCourier.Engine;
 using AddonCourier.Platform.Native;
 using AddonCourier.Platform.Native.Desktop;
+using Language;
 
 namespace AddonLoad;
 
@@ -12,11 +13,19 @@ public static class DesktopPluginSetup
     /// <param name="startOpener">Starts the system opener; tests replace it.</param>
     public static DesktopHost Install(World world, AppSettings settings, Action<ProcessStartInfo>? startOpener = null)
     {
-        var host = new DesktopHost(world);
+        // The dialog's button speaks the language the user chose for the app, as a phone's dialog speaks the system's.
+        var host = new DesktopHost(world) { OkLabel = static () => OkLabel(NowLanguage.Instance.Language) };
         var registry = new NativeClassRegistry();
         DesktopPlugins.Register(registry, host, settings.MessageBoxClass, settings.ContentOpenerClass,
             new SystemOpener(settings.OpenableExtensions, startOpener));
         NativePlugins.Configure(new NativeBridge(registry), settings.MessageBoxClass, settings.ContentOpenerClass);
         return host;
     }
+
+    private static string OkLabel(LanguageId language) => language switch
+    {
+        LanguageId.Russian => "ОК",
+        LanguageId.Spanish => "Aceptar",
+        _ => "OK",
+    };
 }

@@ -1,7 +1,6 @@
 using AD.Settings;
 using AddonCourier.App;
-using AddonCourier.Desktop.AdsDemo;
-using AddonCourier.Desktop.DeliveryDemo;
+using AddonCourier.Desktop.Content;
 using AddonCourier.Engine.Rendering;
 using AddonCourier.Engine.Scene.Files;
 using AddonCourier.Engine.Text;
@@ -12,7 +11,7 @@ namespace AddonCourier.Desktop.Content;
 
 /// <summary>
 /// Everything the executable reads from the packaged content, read and checked as a whole before any window
-/// opens: the app settings and their fonts, the delivery demo's settings, the ad settings, both networks'
+/// opens: the app settings and their fonts, the ad settings, the app's scene timings, both networks'
 /// inventories and every image. A run with a broken file stops with all of its errors.
 /// </summary>
 public sealed class AppContent
@@ -22,8 +21,8 @@ public sealed class AppContent
 
     private static readonly string[] ImageExtensions = [".png", ".jpg", ".jpeg"];
 
-    private AppContent(string assetsPath, AppSettings settings, FontPaths fonts, DeliveryDemoSettings deliveryDemo,
-        AdSettingsFile adSettings, AdsDemoInventories inventories, SceneLoader scenes)
+    private AppContent(string assetsPath, AppSettings settings, FontPaths fonts,
+        AdSettingsFile adSettings, AdInventories inventories, SceneLoader scenes)
     {
         AdSettings = adSettings;
         Inventories = inventories;
@@ -31,17 +30,15 @@ public sealed class AppContent
         AssetsPath = assetsPath;
         Settings = settings;
         Fonts = fonts;
-        DeliveryDemo = deliveryDemo;
     }
 
     public string AssetsPath { get; }
     public AppSettings Settings { get; }
     public FontPaths Fonts { get; }
-    public DeliveryDemoSettings DeliveryDemo { get; }
     public AdSettingsFile AdSettings { get; }
 
     /// <summary>Both networks' inventories, their images decoded.</summary>
-    public AdsDemoInventories Inventories { get; }
+    public AdInventories Inventories { get; }
 
     /// <summary>The scene and template files of content/scenes and content/templates, every one checked.</summary>
     public SceneLoader Scenes { get; }
@@ -75,12 +72,11 @@ public sealed class AppContent
         var fonts = phase.Add(new ContentCheck<FontPaths>(settings.File,
             _ => FontDiscovery.Find(settings.Value.FontPath, assetsPath, note, "fontPath in " + SettingsPath),
             e => e is FontNotFoundException ? [new ContentError(settings.File, e.Message, "fontPath")] : null), settings);
-        var deliveryDemo = phase.Add(Path.Combine(assetsPath, DeliveryDemoSettings.SettingsPath), DeliveryDemoSettings.Read);
         var adSettings = phase.Add(Path.Combine(assetsPath, "ads", "settings.json"), AdSettingsFile.Read);
-        var admob = phase.Add(AdsDemoInventories.InventoryPath(assetsPath, "admob"), AdsDemoInventories.ReadAdmob);
-        var unityAds = phase.Add(AdsDemoInventories.InventoryPath(assetsPath, "unityads"), AdsDemoInventories.ReadUnityAds);
+        var admob = phase.Add(AdInventories.InventoryPath(assetsPath, "admob"), AdInventories.ReadAdmob);
+        var unityAds = phase.Add(AdInventories.InventoryPath(assetsPath, "unityads"), AdInventories.ReadUnityAds);
 
-        // Checked with the screenshots' headers only; the addon page demo decodes them when it opens.
+        // Checked with the screenshots' headers only; they are decoded when the app's page is composed.
         phase.Add(new ContentCheck<string>(Path.Combine(assetsPath, "addon", AddonPageContent.PageFileName),
             page =>
             {
@@ -92,9 +88,34 @@ public sealed class AppContent
         // After the images: a scene that uses a broken one is not reported again for it.
         var scenes = phase.Add(new ContentCheck<SceneLoader>(Path.Combine(assetsPath, "scenes"), _ => CheckScenes(assetsPath),
             e => e is SceneFileException scene ? scene.Errors.Select(SceneError) : null), images);
+        phase.Add(new ContentCheck<bool>(Path.Combine(assetsPath, AppScene.ScenePath), _ => CheckLoadingScreens(scenes.Value, AppScene.ScenePath),
+            e => e is ContentFileException content ? content.Errors : null), scenes);
         phase.Run();
-        return new AppContent(assetsPath, settings.Value, fonts.Value, deliveryDemo.Value,
-            adSettings.Value, new AdsDemoInventories(admob.Value, unityAds.Value), scenes.Value);
+        return new AppContent(assetsPath, settings.Value, fonts.Value,
+            adSettings.Value, new AdInventories(admob.Value, unityAds.Value), scenes.Value);
+    }
+
+    /// <summary>
+    /// Builds <paramref name="scenePath"/> under an inactive holder in a world of its own, so no component runs,
+    /// and checks the authored timings of every loading screen in it: a wait that could never end or divides by zero
+    /// stops the run here rather than on the first frame.
+    /// </summary>
+    private static bool CheckLoadingScreens(SceneLoader scenes, string scenePath)
+    {
+        var world = new Engine.World();
+        var holder = world.CreateObject("Content check");
+        holder.SetActive(false);
+        scenes.Load(world, scenePath, holder);
+        var errors = new List<ContentError>();
+        foreach (var screen in holder.GetComponentsInChildren<UI.UIStates.FakeLoadingScripts.FakeLoadingScreen>(includeInactive: true))
+        {
+            if (UI.UIStates.FakeLoadingScripts.FakeLoadingScreen.TimingError(screen.waitingTimeout, screen.cyclesDelay) is { } error)
+            {
+                var path = Engine.Scene.SceneQuery.PathOf(screen.SceneObject)[(holder.Name.Length + 1)..];
+                errors.Add(new ContentError(Path.Combine(scenes.ContentRoot, scenePath), error, $"{path}, FakeLoadingScreen"));
+            }
+        }
+        return errors.Count == 0 ? true : throw new ContentFileException(errors);
     }
 
     /// <summary>A scene loader's fault as a content error: the file, what, and the line, object path and field.</summary>

@@ -11,6 +11,7 @@ namespace AddonCourier.Platform.HouseAds;
 public abstract class HouseAdNetwork
 {
     private readonly HouseAdClock _clock = new();
+    private readonly Action<Exception> _reportWorkFault;
     private readonly HouseAdDice _dice;
     private readonly Lock _diceLock = new();
     private readonly List<HouseBannerSlot> _banners = [];
@@ -22,6 +23,8 @@ public abstract class HouseAdNetwork
         World = world;
         Inventory = inventory;
         Name = name;
+        // Made once: the clock runs every frame, and a fresh closure each time would be garbage each frame.
+        _reportWorkFault = e => World.ReportException(e, Name);
         _behaviour = inventory.Behaviour.Validated();
         _dice = new HouseAdDice(inventory.Seed);
         Overlay = AdOverlay.Create(this, sortOrder);
@@ -135,7 +138,7 @@ public abstract class HouseAdNetwork
     /// <summary>Frame step of the overlay: due work, then the full-screen ad's clock, then taps on native ads.</summary>
     internal void Tick()
     {
-        _clock.Run(Now, World.Time.FrameCount, e => World.ReportException(e, Name));
+        _clock.Run(Now, World.Time.FrameCount, _reportWorkFault);
         Showing?.Advance(Now);
         OnFrameInput();
     }

@@ -6,6 +6,7 @@ namespace AD.Settings;
 /// The scene's ad configuration. Its values are authored (read from the ad settings file); at its creation
 /// step it makes the two networks' settings objects, which read the stored consent then.
 /// </summary>
+[SceneComponent]
 public sealed class AdSettings : Component
 {
     /// <summary>Path of the test keys configuration on the test host.</summary>

@@ -15,6 +15,12 @@ public sealed class DesktopHost(World world)
     /// <summary>The messages of the modal dialog, shared by every message-box object.</summary>
     public MessageDialogQueue Messages { get; } = new();
 
+    /// <summary>
+    /// The dialog button's word, asked each time a message shows: a system dialog speaks the system's language,
+    /// which on the desktop is the one the user chose for the app.
+    /// </summary>
+    public Func<string> OkLabel { get; set; } = static () => "OK";
+
     /// <summary>The dialog, once a message has been shown.</summary>
     public MessageDialogView? Dialog => _dialog;
 
@@ -22,7 +28,7 @@ public sealed class DesktopHost(World world)
     public void ShowMessage(string message)
     {
         ArgumentNullException.ThrowIfNull(message);
-        _dialog ??= MessageDialogView.Create(World, Messages);
+        _dialog ??= MessageDialogView.Create(World, Messages, () => OkLabel());
         Messages.Show(message);
     }
 }

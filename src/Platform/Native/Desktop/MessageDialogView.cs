@@ -16,6 +16,8 @@ public sealed class MessageDialogView : Component
     public const int CanvasSortOrder = 30000;
 
     private MessageDialogQueue _messages = null!;
+    private Func<string> _okLabel = static () => "OK";
+    private RichTextView _okText = null!;
 
     private SceneObject? _scopeBefore;
 
@@ -23,7 +25,8 @@ public sealed class MessageDialogView : Component
     public Button OkButton { get; private set; } = null!;
 
     /// <summary>Builds the dialog at the top of <paramref name="world"/>'s roots, hidden until a message comes.</summary>
-    public static MessageDialogView Create(World world, MessageDialogQueue messages)
+    /// <param name="okLabel">The button's word, asked each time a message shows; "OK" when not given.</param>
+    public static MessageDialogView Create(World world, MessageDialogQueue messages, Func<string>? okLabel = null)
     {
         var root = world.CreateObject("Native message box");
         root.SetActive(false);
@@ -54,6 +57,9 @@ public sealed class MessageDialogView : Component
 
         var view = root.AddComponent<MessageDialogView>();
         view._messages = messages;
+        view._okText = label;
+        if (okLabel != null)
+            view._okLabel = okLabel;
         view.Message = message;
         view.OkButton = button;
         button.OnClick.AddListener(messages.Dismiss);
@@ -75,7 +81,10 @@ public sealed class MessageDialogView : Component
     private void Refresh()
     {
         if (_messages.Current is { } text)
+        {
             Message.Text = text;
+            _okText.Text = _okLabel();
+        }
         var open = _messages.IsOpen;
         if (open != SceneObject.ActiveSelf)
             TrapFocus(open);
