@@ -69,7 +69,7 @@ public static class DesktopApp
             {
                 lock (notes)
                     notes.Add(note);
-            });
+            }, options);
             return (App: composition, Scene: composition.SceneFor(options));
         });
         EarlyWindow? window = null;
