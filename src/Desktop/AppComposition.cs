@@ -37,7 +37,9 @@ public sealed class AppComposition
 
     /// <summary>Reads and checks the packaged content in <paramref name="assetsPath"/>, fonts included.</summary>
     /// <exception cref="ContentFileException">Some content files are missing or broken, or no font covers the app's languages.</exception>
-    public static AppComposition Load(string assetsPath, Action<string>? note = null) => new(AppContent.Load(assetsPath, note));
+    /// <param name="options">The run's options: a run that opens the app itself has its page decoded with the rest.</param>
+    public static AppComposition Load(string assetsPath, Action<string>? note = null, DesktopOptions? options = null) =>
+        new(AppContent.Load(assetsPath, note, decodeAddonPage: options is { ScenePath: null, Gallery: false }));
 
     /// <summary>
     /// Sets up the services on <paramref name="world"/> before its scene is loaded: its fonts, the current

@@ -1,3 +1,4 @@
+using System.Runtime.ExceptionServices;
 using AddonCourier.Desktop.Content;
 using AddonCourier.Engine;
 using AddonCourier.Engine.Diagnostics;
@@ -58,12 +59,37 @@ public static class DesktopApp
         if (instance == null)
             return 0;
 
-        // Every content file is read and checked before the log, the crash reports or a window exist.
+        // Every content file is read and checked before the log or the crash reports exist, and before any window
+        // shows: the window opens hidden meanwhile (the platform's start is the slowest step), on this thread,
+        // which will draw with it, and is shown only once the content holds.
         var notes = new List<string>();
-        AppComposition app;
+        var reading = Task.Run(() =>
+        {
+            var composition = AppComposition.Load(paths.AssetsPath, note =>
+            {
+                lock (notes)
+                    notes.Add(note);
+            }, options);
+            return (App: composition, Scene: composition.SceneFor(options));
+        });
+        EarlyWindow? window = null;
+        ExceptionDispatchInfo? windowFault = null;
         try
         {
-            app = AppComposition.Load(paths.AssetsPath, notes.Add);
+            window = EarlyWindow.Open(EarlyWindowFor(options));
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Said after the content's own errors, as when the window opened after them.
+            windowFault = ExceptionDispatchInfo.Capture(e);
+        }
+        StartupTimeline.Mark("window opened");
+        using var openedEarly = window;
+        AppComposition app;
+        Action<World> scene;
+        try
+        {
+            (app, scene) = reading.GetAwaiter().GetResult();
         }
         catch (ContentFileException e)
         {
@@ -80,14 +106,13 @@ public static class DesktopApp
         try
         {
             var services = new WorldServices(log, crashReports, StoredPreferences.Open(paths.ConfigPath, log), paths);
-            return RunWindow(options, services, app);
+            windowFault?.Throw();
+            return RunWindow(options, services, app, scene, window!);
         }
-        catch (ContentFileException e)
+        catch (WindowUnavailableException e)
         {
-            // A scene's own content, read when it is chosen (still before the window).
-            foreach (var line in e.Errors)
-                error.WriteLine(TerminalText.Escape(line.ToString()));
-            return BadInput;
+            log.Error(e.Message);
+            return NoWindow;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -102,14 +127,13 @@ public static class DesktopApp
         }
     }
 
-    private static int RunWindow(DesktopOptions options, WorldServices services, AppComposition app)
+    private static int RunWindow(DesktopOptions options, WorldServices services, AppComposition app, Action<World> scene, EarlyWindow window)
     {
         var log = services.Log;
-        var scene = app.SceneFor(options);
         try
         {
-            using var host = new RaylibHost(services, WindowFor(options, services.Preferences));
-            StartupTimeline.Mark("window");
+            using var host = new RaylibHost(services, WindowFor(options, services.Preferences), window: window);
+            StartupTimeline.Mark("window shown");
             app.Install(host.World, options.Language);
             SafeAreaOption.Apply(host.World, options.SafeArea);
             host.LoadScene(scene);
@@ -141,17 +165,16 @@ public static class DesktopApp
                 log.Info($"Saved the screenshot {Path.GetFullPath(options.ScreenshotPath)}");
             return 0;
         }
-        catch (WindowUnavailableException e)
-        {
-            log.Error(e.Message);
-            return NoWindow;
-        }
         catch (IOException e)
         {
             log.Error(e.Message);
             return BadInput;
         }
     }
+
+    /// <summary>The window as it opens, before the stored placement (read with the preferences, later) is restored on it.</summary>
+    private static WindowOptions EarlyWindowFor(DesktopOptions options) =>
+        options.WindowSize is var (width, height) ? new WindowOptions { Width = width, Height = height } : new WindowOptions();
 
     private static WindowOptions WindowFor(DesktopOptions options, StoredPreferences prefs) =>
         options.WindowSize is var (width, height)

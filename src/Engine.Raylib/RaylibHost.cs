@@ -29,24 +29,18 @@ public sealed class RaylibHost : IDisposable
     private bool _firstFrameRun;
     private WindowPlacement _placement;
 
-    public RaylibHost(WorldServices services, WindowOptions? options = null, IMonitorQuery? monitors = null)
+    /// <param name="window">
+    /// A window opened hidden beforehand (<see cref="EarlyWindow"/>): the host takes it over, restores the placement
+    /// of <paramref name="options"/> on it and shows it, instead of opening one.
+    /// </param>
+    public RaylibHost(WorldServices services, WindowOptions? options = null, IMonitorQuery? monitors = null, EarlyWindow? window = null)
     {
-        options ??= new WindowOptions();
-        if (Rl.IsWindowReady())
-            throw new InvalidOperationException("A window is already open; Raylib has one per process.");
-        if (!DisplayCheck.CanOpenWindow(out var reason))
-            throw new WindowUnavailableException($"Could not open a window: {reason}. On a machine without a display, run under xvfb-run -a.");
-
-        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.HighDpiWindow;
-        if (options.Resizable)
-            flags |= ConfigFlags.ResizableWindow;
-        Rl.SetConfigFlags(flags);
+        options ??= window?.Options ?? new WindowOptions();
         var restore = options.Placement;
-        Rl.InitWindow(restore?.Width ?? options.Width, restore?.Height ?? options.Height, options.Title);
-        if (!Rl.IsWindowReady())
-            throw new WindowUnavailableException(
-                "Could not open a window. A display with OpenGL 3.3 is needed; on a machine without one, run under xvfb-run -a.");
+        if (window != null)
+            window.Adopt();
+        else
+            InitWindow(options, restore?.Width ?? options.Width, restore?.Height ?? options.Height, 0);
         // Escape is the back key, not a way out.
         Rl.SetExitKey(KeyboardKey.Null);
         Rl.SetWindowMinSize(WindowOptions.MinWidth, WindowOptions.MinHeight);
@@ -54,6 +48,8 @@ public sealed class RaylibHost : IDisposable
         _placement = ReadPlacement(restore != null ? Restore(restore) : null);
         Rl.SetTargetFPS(options.TargetFps);
         _targetFps = options.TargetFps;
+        if (window != null)
+            Rl.ClearWindowState(ConfigFlags.HiddenWindow);
 
         World = new World(services);
         SyncScreenSize();
@@ -62,6 +58,25 @@ public sealed class RaylibHost : IDisposable
         Audio = new RaylibAudioBackend(World.Log, openNow: false);
         World.Audio.Backend = Audio;
         _buttonEdges = X11ButtonEdges.TryOpen();
+    }
+
+    /// <summary>Opens Raylib's one window with the host's flags (and <paramref name="extra"/>), or says why it cannot.</summary>
+    internal static void InitWindow(WindowOptions options, int width, int height, ConfigFlags extra)
+    {
+        if (Rl.IsWindowReady())
+            throw new InvalidOperationException("A window is already open; Raylib has one per process.");
+        if (!DisplayCheck.CanOpenWindow(out var reason))
+            throw new WindowUnavailableException($"Could not open a window: {reason}. On a machine without a display, run under xvfb-run -a.");
+
+        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.HighDpiWindow | extra;
+        if (options.Resizable)
+            flags |= ConfigFlags.ResizableWindow;
+        Rl.SetConfigFlags(flags);
+        Rl.InitWindow(width, height, options.Title);
+        if (!Rl.IsWindowReady())
+            throw new WindowUnavailableException(
+                "Could not open a window. A display with OpenGL 3.3 is needed; on a machine without one, run under xvfb-run -a.");
     }
 
     public World World { get; }

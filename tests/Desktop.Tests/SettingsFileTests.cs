@@ -38,6 +38,25 @@ public class SettingsFileTests
         Assert.Empty(run.Output);
     }
 
+    [Fact]
+    public void With_a_display_a_broken_file_still_stops_the_run_with_its_one_line()
+    {
+        // The window opens hidden while the content is read; a broken file must still end the run as before.
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            return;
+        using var folder = new TempFolder();
+        var assets = Path.Combine(folder.Path, "assets");
+        CopyDirectory(Content, assets);
+        var broken = Path.Combine(assets, "addon", "screenshots", "3.png");
+        File.WriteAllText(broken, "not a picture");
+
+        var run = DesktopProcess.Run(["--frames", "1", "--assets-dir", assets, "--data-dir", Path.Combine(folder.Path, "data"),
+            "--config-dir", Path.Combine(folder.Path, "config")]);
+
+        Assert.True(run.ExitCode == 1, $"Exit code {run.ExitCode}: {run.Error}");
+        Assert.StartsWith(broken + ": ", Assert.Single(run.ErrorLines));
+    }
+
     [Theory]
     [InlineData("\"cyclesDelay\": 1", "\"cyclesDelay\": 0", "cyclesDelay must be a positive number of seconds, not 0.")]
     [InlineData("\"waitingTimeout\": 7", "\"waitingTimeout\": -2", "waitingTimeout must be a positive number of seconds, not -2.")]

@@ -168,17 +168,27 @@ public static class AddonPageContent
     public static List<Sprite> ReadScreenshots(string directory)
     {
         var ordered = OrderScreenshots(directory);
-        var sprites = new List<Sprite>(ordered.Length);
-        foreach (var file in ordered)
+        // Decoded side by side (they are independent and the start waits for them); the first broken one in
+        // the page's order is the one reported, as when they were decoded one by one.
+        var textures = new Texture2D[ordered.Length];
+        var faults = new Exception?[ordered.Length];
+        Parallel.For(0, ordered.Length, i =>
         {
             try
             {
-                sprites.Add(Sprite.FromTexture(TextureLoader.Load(file)));
+                textures[i] = TextureLoader.Load(ordered[i]);
             }
             catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
             {
-                throw new AddonContentException(file, "is not a readable PNG or JPEG image.", e);
+                faults[i] = e;
             }
+        });
+        var sprites = new List<Sprite>(ordered.Length);
+        for (var i = 0; i < ordered.Length; i++)
+        {
+            if (faults[i] is { } fault)
+                throw new AddonContentException(ordered[i], "is not a readable PNG or JPEG image.", fault);
+            sprites.Add(Sprite.FromTexture(textures[i]));
         }
         return sprites;
     }

@@ -32,6 +32,8 @@ public sealed class AppContent
         Fonts = fonts;
     }
 
+    private AddonPageData? _decodedPage;
+
     public string AssetsPath { get; }
     public AppSettings Settings { get; }
     public FontPaths Fonts { get; }
@@ -47,6 +49,9 @@ public sealed class AppContent
     /// <exception cref="ContentFileException">A file of the page changed for the worse since the check.</exception>
     public AddonPageData ReadAddonPage()
     {
+        // The page decoded with the rest of the content is handed over once; a later read decodes it afresh.
+        if (Interlocked.Exchange(ref _decodedPage, null) is { } decoded)
+            return decoded;
         try
         {
             return AddonPageContent.Read(Path.Combine(AssetsPath, "addon"));
@@ -62,8 +67,12 @@ public sealed class AppContent
 
     /// <summary>Reads and checks the packaged content in <paramref name="assetsPath"/>.</summary>
     /// <param name="note">Told why a font candidate was passed over.</param>
+    /// <param name="decodeAddonPage">
+    /// Decode the addon page's screenshots now, beside the other checks, for a run that shows the page at once
+    /// (<see cref="ReadAddonPage"/> then returns it); otherwise only their headers are read.
+    /// </param>
     /// <exception cref="ContentFileException">Some files are missing or broken; every error found is listed.</exception>
-    public static AppContent Load(string assetsPath, Action<string>? note = null)
+    public static AppContent Load(string assetsPath, Action<string>? note = null, bool decodeAddonPage = false)
     {
         if (!Directory.Exists(assetsPath))
             throw new ContentFileException(assetsPath, "the content folder is missing", "set by --assets-dir, ADDONCOURIER_ASSETS_DIR or beside the executable");
@@ -76,12 +85,14 @@ public sealed class AppContent
         var admob = phase.Add(AdInventories.InventoryPath(assetsPath, "admob"), AdInventories.ReadAdmob);
         var unityAds = phase.Add(AdInventories.InventoryPath(assetsPath, "unityads"), AdInventories.ReadUnityAds);
 
-        // Checked with the screenshots' headers only; they are decoded when the app's page is composed.
-        phase.Add(new ContentCheck<string>(Path.Combine(assetsPath, "addon", AddonPageContent.PageFileName),
+        // Without decodeAddonPage, checked with the screenshots' headers only; they are decoded when the app's page is composed.
+        var addonPage = phase.Add(new ContentCheck<AddonPageData?>(Path.Combine(assetsPath, "addon", AddonPageContent.PageFileName),
             page =>
             {
+                if (decodeAddonPage)
+                    return AddonPageContent.Read(Path.GetDirectoryName(page)!);
                 AddonPageContent.Check(Path.GetDirectoryName(page)!);
-                return page;
+                return null;
             },
             e => e is AddonContentException addon ? [ExplainAddonPage(addon)] : null));
         var images = Images(assetsPath).Select(image => (ContentCheck)phase.Add(image, TextureLoader.ReadSize)).ToArray();
@@ -92,7 +103,8 @@ public sealed class AppContent
             e => e is ContentFileException content ? content.Errors : null), scenes);
         phase.Run();
         return new AppContent(assetsPath, settings.Value, fonts.Value,
-            adSettings.Value, new AdInventories(admob.Value, unityAds.Value), scenes.Value);
+            adSettings.Value, new AdInventories(admob.Value, unityAds.Value), scenes.Value)
+        { _decodedPage = addonPage.Value };
     }
 
     /// <summary>

@@ -134,6 +134,8 @@ public class AddonPageContentTests
         { "screenshot not numbered", d => File.Move(Path.Combine(d, "screenshots", "1.png"), Path.Combine(d, "screenshots", "cover.png")), "screenshots", "cover.png" },
         { "screenshot number twice", d => File.Copy(Path.Combine(d, "screenshots", "1.png"), Path.Combine(d, "screenshots", "01.png")), "screenshots", "share the number 1" },
         { "screenshot not an image", d => File.WriteAllText(Path.Combine(d, "screenshots", "2.png"), "not a picture"), "2.png", "not a readable" },
+        // Decoded side by side, still reported in the page's order.
+        { "two screenshots not images", d => { File.WriteAllText(Path.Combine(d, "screenshots", "5.png"), "not a picture"); File.WriteAllText(Path.Combine(d, "screenshots", "2.png"), "not a picture"); }, "2.png", "not a readable" },
     };
 
     [Theory]
