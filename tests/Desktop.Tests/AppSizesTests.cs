@@ -109,6 +109,25 @@ public sealed class AppSizesTests : IDisposable
         Assert.True(problems.Count == 0, string.Join(Environment.NewLine, problems));
     }
 
+    [Theory]
+    [InlineData(360, 560, 1920, 1080)] // the banner grows taller than the strip kept for it at the start
+    [InlineData(1920, 1080, 360, 560)]
+    [InlineData(450, 800, 1080, 1920)]
+    public void A_resized_window_keeps_the_addon_page_whole_and_clear_of_the_banner(int width, int height, int newWidth, int newHeight)
+    {
+        Start(width, height, LanguageId.English);
+        Tap("App/Pages/Consent/Card/Consent text/Choose");
+        Tap("App/Pages/Consent/Card/Toggles/Apply");
+        RunUntil(() => Stack is ["Addon"] && Pages.pageStack[0].CanPlayAnimation && Admob.Banners[0].IsShowing, "the addon page with its banner");
+
+        _host.World.Screen.SetSize(newWidth, newHeight);
+        _host.RunFrames(3);
+
+        var problems = ScreenLayout.Problems(_host.World, Find("App/Pages/Addon"), FocusedControls());
+
+        Assert.True(problems.Count == 0, $"{width}×{height} to {newWidth}×{newHeight}, addon page: " + string.Join(Environment.NewLine, problems));
+    }
+
     [Fact]
     public void The_keyboard_alone_gets_the_addon_from_its_page_and_opens_it()
     {
