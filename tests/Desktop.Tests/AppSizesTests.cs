@@ -78,6 +78,7 @@ public sealed class AppSizesTests : IDisposable
         RunUntil(() => Stack is ["Addon"] && Pages.pageStack[0].CanPlayAnimation && Admob.Banners[0].IsShowing, "the addon page with its banner");
         _host.RunFrames(3);
         Check("addon page", Find("App/Pages/Addon"));
+        problems.AddRange(ScreenLayout.Showing(_host.World, Find("App/Side menu")).Select(p => $"{size}, addon page: {p}"));
 
         Tap("App/Pages/Addon/Safe zone/Header/Versions");
         RunUntil(() => Stack[^1] == "Versions message" && Pages.pageStack[^1].CanPlayAnimation, "the versions message box");

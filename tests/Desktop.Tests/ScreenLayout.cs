@@ -59,6 +59,20 @@ internal static class ScreenLayout
         return problems;
     }
 
+    /// <summary>Controls of a closed layer (the side menu, a page slid away) that still show somewhere on the window.</summary>
+    public static List<string> Showing(World world, SceneObject closed)
+    {
+        var window = new Rect(0, 0, world.Screen.Width, world.Screen.Height);
+        var problems = new List<string>();
+        foreach (var control in closed.GetComponentsInChildren<Control>())
+        {
+            var visible = VisiblePart(control.SceneObject).Intersect(window);
+            if (visible.Width > 0.5f && visible.Height > 0.5f)
+                problems.Add($"{PathOf(control.SceneObject)} shows at {visible} while closed");
+        }
+        return problems;
+    }
+
     // A transparent or dimming button under a dialogue or an open menu takes the taps beside it: it lies
     // beneath the screen's controls by design.
     private static bool IsTapBesideArea(Control control)
