@@ -15,6 +15,7 @@ return args.FirstOrDefault() switch
     "delivery" => DeliveryBenchmark.Run(args[1..]),
     "gallery" => GalleryFrameBenchmark.Run(args[1..]),
     "startup" => StartupBenchmark.Run(args[1..]),
+    "memory" => MemoryBenchmark.Run(args[1..]),
     "app" => AppFrameBenchmark.Run(args[1..]),
     "app-child" => AppFrameBenchmark.RunChild(args[1..]),
     "prefs" => LargePreferencesBenchmark.Run(args[1..]),
@@ -42,6 +43,8 @@ static int Usage()
                 (the addon loader's server fetch from nginx beside the network and durable floors, packaged fetch
                 beside cp, frames, peak memory)
           gallery [frames]
+          memory [frames] [rounds] [--publish] [-- app arguments, e.g. --gallery]
+                (the app's peak resident memory beside a bare window presenting as many frames, each in its own process)
           startup [pairs] [--publish]
                 (start to first frame beside a bare Raylib-cs window, alternating pairs; run under xvfb-run -a)
           app [frames] [rounds]

@@ -165,7 +165,7 @@ public static partial class StartupBenchmark
         }
     }
 
-    private static void Dotnet(string root, params string[] args)
+    internal static void Dotnet(string root, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, WorkingDirectory = root };
         foreach (var arg in args)
@@ -176,7 +176,7 @@ public static partial class StartupBenchmark
             throw new InvalidOperationException("dotnet " + string.Join(' ', args) + " failed");
     }
 
-    private static string RepositoryRoot()
+    internal static string RepositoryRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "AddonCourier.slnx")))
@@ -184,7 +184,7 @@ public static partial class StartupBenchmark
         throw new InvalidOperationException("Run the benchmark from the repository (AddonCourier.slnx not found).");
     }
 
-    private static double Median(List<double> values)
+    internal static double Median(List<double> values)
     {
         var sorted = values.Order().ToList();
         return sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[sorted.Count / 2 - 1] + sorted[sorted.Count / 2]) / 2;

@@ -1,3 +1,4 @@
 using AddonCourier.Desktop;
 
+NativeHeap.LimitArenas();
 return DesktopApp.Start(args, Console.Out, Console.Error);

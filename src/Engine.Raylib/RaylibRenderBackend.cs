@@ -42,6 +42,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
     private bool _captureRequested;
     private bool _disposed;
     private int _targetWidth, _targetHeight;
+    private byte[] _widened = [];
 
     public RaylibRenderBackend(DebugLog? log = null)
     {
@@ -235,14 +236,18 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         {
             if (gpu.Version != texture.Version)
             {
-                Rl.UpdateTexture(gpu.Texture, (ReadOnlySpan<byte>)texture.Pixels);
+                Rl.UpdateTexture(gpu.Texture, GpuPixels(texture, gpu.Format));
                 gpu.Version = texture.Version;
             }
             return gpu.Texture;
         }
 
+        // Coverage masks stay one byte a texel on the GPU too, where the GL library can be reached.
+        var format = texture.Format == TextureFormat.Alpha8 && GlSwizzle.Available
+            ? PixelFormat.UncompressedGrayscale
+            : PixelFormat.UncompressedR8G8B8A8;
         RlTexture loaded;
-        fixed (byte* pixels = texture.Pixels)
+        fixed (byte* pixels = GpuPixels(texture, format))
         {
             var image = new Image
             {
@@ -250,17 +255,36 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
                 Width = texture.Width,
                 Height = texture.Height,
                 Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
+                Format = format,
             };
             loaded = Rl.LoadTextureFromImage(image);
         }
         if (loaded.Id == 0)
             _log.Error($"Could not upload the texture '{texture.Name}' ({texture.Width}x{texture.Height}).");
+        else if (format == PixelFormat.UncompressedGrayscale)
+            GlSwizzle.TryMaskAlpha(loaded.Id);
         Rl.SetTextureFilter(loaded, TextureFilter.Bilinear);
         Rl.SetTextureWrap(loaded, TextureWrap.Clamp);
-        texture.BackendData = new GpuTexture(this, loaded, texture.Version);
+        texture.BackendData = new GpuTexture(this, loaded, texture.Version, format);
         _uploaded.Add(texture);
         return loaded;
+    }
+
+    /// <summary>The texture's pixels in the GPU copy's layout: as they are, or a mask widened to white RGBA.</summary>
+    private ReadOnlySpan<byte> GpuPixels(EngineTexture texture, PixelFormat format)
+    {
+        if (texture.Format != TextureFormat.Alpha8 || format == PixelFormat.UncompressedGrayscale)
+            return texture.Pixels;
+        var size = texture.Width * texture.Height;
+        if (_widened.Length < size * 4)
+            _widened = new byte[size * 4];
+        var source = texture.Pixels;
+        for (var i = 0; i < size; i++)
+        {
+            _widened[i * 4] = _widened[i * 4 + 1] = _widened[i * 4 + 2] = 255;
+            _widened[i * 4 + 3] = source[i];
+        }
+        return _widened.AsSpan(0, size * 4);
     }
 
     private void EnsureTargets(int width, int height)
@@ -272,9 +296,39 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         _blurPass = LoadTarget(width, height);
     }
 
-    private static RenderTexture2D LoadTarget(int width, int height)
+    /// <summary>
+    /// A colour-only target: nothing drawn here tests depth, and on a software GL a depth buffer of the
+    /// framebuffer's size is as large as the colour one.
+    /// </summary>
+    private unsafe RenderTexture2D LoadTarget(int width, int height)
     {
-        var target = Rl.LoadRenderTexture(width, height);
+        var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        if (target.Id != 0)
+        {
+            Rlgl.EnableFramebuffer(target.Id);
+            target.Texture = new RlTexture
+            {
+                Id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1),
+                Width = width,
+                Height = height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            Rlgl.FramebufferAttach(target.Id, target.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+            var complete = Rlgl.FramebufferComplete(target.Id);
+            Rlgl.DisableFramebuffer();
+            if (!complete)
+            {
+                Rl.UnloadRenderTexture(target);
+                target = default;
+            }
+        }
+        // Where a bare colour target is refused, the binding's own (with depth) still works.
+        if (target.Id == 0)
+        {
+            _log.Info("A colour-only render target was refused; using one with depth.");
+            target = Rl.LoadRenderTexture(width, height);
+        }
         Rl.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         Rl.SetTextureWrap(target.Texture, TextureWrap.Clamp);
         return target;
@@ -368,8 +422,9 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
     }
 
     /// <summary>A texture's GPU copy, tagged with the backend (and so the GL context) that owns it.</summary>
-    private sealed class GpuTexture(RaylibRenderBackend owner, RlTexture texture, int version)
+    private sealed class GpuTexture(RaylibRenderBackend owner, RlTexture texture, int version, PixelFormat format)
     {
+        public PixelFormat Format { get; } = format;
         public RaylibRenderBackend Owner { get; } = owner;
         public RlTexture Texture { get; } = texture;
         public int Version { get; set; } = version;

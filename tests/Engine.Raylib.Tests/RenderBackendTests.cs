@@ -83,6 +83,27 @@ public class RenderBackendTests(WindowFixture window)
     }
 
     [WindowFact]
+    public void AlphaMasksDrawAsTheTintWithTheirCoverageAndTakeChanges()
+    {
+        var full = new Texture2D(1, 1, [255], TextureFormat.Alpha8);
+        var half = new Texture2D(1, 1, [128], TextureFormat.Alpha8);
+        void Fill(DrawList list)
+        {
+            list.AddQuad(new Rect(0, 0, 10, 10), full, new Rect(0, 0, 1, 1), new Color(0, 1, 0));
+            list.AddQuad(new Rect(20, 0, 10, 10), half, new Rect(0, 0, 1, 1), new Color(0, 1, 0));
+        }
+
+        var shot = Draw(Fill);
+        AssertPixel(shot, 5, 5, (0, 255, 0));
+        Assert.InRange(shot[25, 5].G, 120, 136); // half coverage over black
+        Assert.InRange(shot[25, 5].R + shot[25, 5].B, 0, 2);
+
+        full.Pixels[0] = 0;
+        full.MarkChanged();
+        AssertPixel(Draw(Fill), 5, 5, (0, 0, 0));
+    }
+
+    [WindowFact]
     public void ChangedTexturesAreUploadedAgain()
     {
         var texture = Texture2D.Solid(1, 1, 255, 0, 0);

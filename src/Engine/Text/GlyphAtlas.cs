@@ -5,7 +5,8 @@ namespace AddonCourier.Engine.Text;
 
 /// <summary>
 /// Glyph bitmaps packed into texture pages as they are first drawn, keyed by face, made-up style, glyph and
-/// pixel size. Pages are white with the coverage in alpha, so a quad's colour tints them.
+/// pixel size. Pages hold the coverage alone, one byte a texel, and draw as white with that alpha, so a quad's
+/// colour tints them.
 /// A page is never cleared while a frame is being drawn, so every quad of the frame samples what it was given:
 /// inside a frame the atlas only grows (up to <see cref="HardMaxPages"/>). Between frames, once it holds more
 /// than its page budget (many sizes after many window resizes), it starts over and bumps
@@ -17,7 +18,7 @@ public sealed class GlyphAtlas
 {
     public const int PageSize = 1024;
 
-    /// <summary>The page budget to start with (4 MiB a page).</summary>
+    /// <summary>The page budget to start with (1 MiB a page).</summary>
     public const int MaxPages = 8;
 
     /// <summary>What one frame may use at the most; past it a glyph is left out rather than spoiling another.</summary>
@@ -123,12 +124,7 @@ public sealed class GlyphAtlas
         var texture = _pages[page];
         var pixels = texture.Pixels;
         for (var row = 0; row < height; row++)
-        {
-            var src = row * width;
-            var dst = ((y + row) * PageSize + x) * 4 + 3;
-            for (var col = 0; col < width; col++, dst += 4)
-                pixels[dst] = coverage[src + col];
-        }
+            coverage.AsSpan(row * width, width).CopyTo(pixels.AsSpan((y + row) * PageSize + x));
         texture.MarkChanged();
         return new AtlasGlyph(page, new Rect(x, y, width, height), left, top);
     }
@@ -167,9 +163,7 @@ public sealed class GlyphAtlas
         _glyphs.Clear();
         foreach (var page in _pages)
         {
-            var px = page.Pixels;
-            for (var i = 3; i < px.Length; i += 4)
-                px[i] = 0;
+            Array.Clear(page.Pixels);
             page.MarkChanged();
         }
         // The old pages are reused in order, so the backend keeps its textures.
@@ -184,11 +178,7 @@ public sealed class GlyphAtlas
     {
         if (index < _recycled.Count)
             return _recycled[index];
-        var px = new byte[PageSize * PageSize * 4];
-        // White everywhere, so filtering at glyph edges blends towards white, not black.
-        for (var i = 0; i < px.Length; i += 4)
-            px[i] = px[i + 1] = px[i + 2] = 255;
-        return new Texture2D(PageSize, PageSize, px, $"glyphs {index}");
+        return new Texture2D(PageSize, PageSize, new byte[PageSize * PageSize], TextureFormat.Alpha8, $"glyphs {index}");
     }
 
     private (int Left, int Top, int Width, int Height) DrawReplacementBox(int px)

@@ -101,13 +101,13 @@ public class GlyphAtlasTests
         var expected = fresh.Get(glyph.Glyph, raster);
         Assert.Equal(expected.Source.Width, place.Source.Width);
         Assert.Equal(expected.Source.Height, place.Source.Height);
-        var shown = atlas.Pages[place.Page].Pixels;
-        var made = fresh.Pages[expected.Page].Pixels;
+        var shown = atlas.Pages[place.Page];
+        var made = fresh.Pages[expected.Page];
         for (var y = 0; y < (int)place.Source.Height; y++)
             for (var x = 0; x < (int)place.Source.Width; x++)
             {
-                var a = shown[(((int)place.Source.Y + y) * GlyphAtlas.PageSize + (int)place.Source.X + x) * 4 + 3];
-                var b = made[(((int)expected.Source.Y + y) * GlyphAtlas.PageSize + (int)expected.Source.X + x) * 4 + 3];
+                var a = shown.Alpha((int)place.Source.X + x, (int)place.Source.Y + y);
+                var b = made.Alpha((int)expected.Source.X + x, (int)expected.Source.Y + y);
                 if (a != b)
                     Assert.Fail($"glyph {glyph.CharIndex} at {raster} px differs from its own bitmap at ({x}, {y})");
             }

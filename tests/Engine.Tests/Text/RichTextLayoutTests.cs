@@ -293,7 +293,7 @@ public class RichTextLayoutTests
     {
         for (var y = (int)source.Y; y < (int)source.YMax; y++)
             for (var x = (int)source.X; x < (int)source.XMax; x++)
-                if (page.Pixels[(y * page.Width + x) * 4 + 3] > 0)
+                if (page.Alpha(x, y) > 0)
                     return true;
         return false;
     }

@@ -190,12 +190,17 @@ public class NativeAdTests
             return shown;
         }
 
-        for (var frame = 0; frame < 400; frame++)
+        // At least 400 frames, and on until a hundred ads were clicked: a busy machine may start the
+        // network's thread late, and a race that never started proves nothing.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        for (var frame = 0; frame < 400 || (clickedAds.Count <= 100 && clock.Elapsed < TimeSpan.FromSeconds(20)); frame++)
         {
             if (frame % 8 == 0 && views.Views.Count < 40)
                 views.Add();
-            // No wait for the network's thread: its events race this loop.
+            // No wait for the network's thread: its events race this loop, which only yields its core now and then.
             views.Scene.Host.RunFrame();
+            if (frame % 4 == 0)
+                Thread.Sleep(1);
             foreach (var ad in Shown())
             {
                 if (!clickedAds.Contains(ad) && random.Next(4) == 0)
