@@ -18,6 +18,7 @@ public sealed class TextLocalization : Component
     private Dictionary<LanguageId, string>? _localizedTexts;
     private bool _isInitialized;
     private bool _refitPending;
+    private int _fittedFor = -1;
 
     /// <summary>Replaces the texts in force, unless the list is empty; what is shown changes at the next pick.</summary>
     public void SetLocales(List<LocalizedString> localizedTexts)
@@ -50,8 +51,21 @@ public sealed class TextLocalization : Component
 
     protected override void OnLateFrame()
     {
-        if (_refitPending)
-            _refitPending = !_textAutoSize.ReboundRectTransformHeightFitText();
+        // A resize moves the canvas's text floor, and with it the height the text needs.
+        if (World.Screen.Version != _fittedFor)
+        {
+            // The layout pass refits the canvas later in the frame; the floor is needed now.
+            SceneObject.GetComponentInParent<Canvas>()?.Fit();
+            Refit();
+        }
+        else if (_refitPending)
+            Refit();
+    }
+
+    private void Refit()
+    {
+        _fittedFor = World.Screen.Version;
+        _refitPending = !_textAutoSize.ReboundRectTransformHeightFitText();
     }
 
     private void SetTextToLanguage(LanguageId language)
@@ -63,7 +77,7 @@ public sealed class TextLocalization : Component
                 || _localizedTexts.TryGetValue(NowLanguage.Instance.PossibleLanguages[0], out text))
                 _textMesh.Text = text;
         }
-        _refitPending = !_textAutoSize.ReboundRectTransformHeightFitText();
+        Refit();
     }
 
     private void Initialize()

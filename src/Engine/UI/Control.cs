@@ -65,7 +65,13 @@ public abstract class Control : Component, IPressHandler, IKeyboardFocusable
         OnRelease(pointer);
     }
 
-    public virtual bool CanTakeFocus => IsInteractable();
+    /// <summary>
+    /// False for a control that only stands for the pointer, such as the dimmed area beside a dialogue that a
+    /// tap closes: Tab passes it by, and the back key does its work for the keyboard.
+    /// </summary>
+    public bool TakesKeyboardFocus { get; set; } = true;
+
+    public virtual bool CanTakeFocus => TakesKeyboardFocus && IsInteractable();
 
     /// <summary>Enter or Space while focused; false when the control has nothing to do on a key.</summary>
     public virtual bool Activate() => false;

@@ -14,6 +14,8 @@ internal sealed class FocusNavigator
     private readonly List<Candidate> _candidates = [];
     private readonly List<Canvas> _canvases = [];
 
+    private SceneObject? _scope;
+
     public FocusNavigator(World world) => _world = world;
 
     public Component? Focused { get; private set; }
@@ -21,7 +23,25 @@ internal sealed class FocusNavigator
     /// <summary>True after a key moved the focus; a pointer press hides the ring again.</summary>
     public bool Visible { get; set; }
 
-    public SceneObject? Scope { get; set; }
+    /// <summary>A focus left outside a new scope is dropped: its ring would sit on a control under a dialogue.</summary>
+    public SceneObject? Scope
+    {
+        get => _scope;
+        set
+        {
+            _scope = value;
+            if (Focused != null && value is { ActiveInHierarchy: true } && !IsWithin(Focused.SceneObject, value))
+                Focus(null, visible: false);
+        }
+    }
+
+    private static bool IsWithin(SceneObject obj, SceneObject ancestor)
+    {
+        for (var o = obj; o != null; o = o.Parent)
+            if (o == ancestor)
+                return true;
+        return false;
+    }
 
     public void Focus(Component? component, bool visible)
     {

@@ -91,6 +91,13 @@ public sealed class AdOverlay : Component
             TrapFocus(session != null);
             _fullScreen.Root.SetActive(session != null);
         }
+        else if (session != null && World.Events.FocusScope != _fullScreen.Root)
+        {
+            // A page shown under the ad (a reward's page) takes the scope for itself; it gets it back when the ad closes.
+            _scopeBefore = World.Events.FocusScope;
+            World.Events.FocusScope = _fullScreen.Root;
+            World.Events.SetFocus(null);
+        }
     }
 
     // The shield stops taps on the app below; the keyboard must not reach it either while the ad is up.

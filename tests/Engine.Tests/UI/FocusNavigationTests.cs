@@ -86,6 +86,46 @@ public class FocusNavigationTests
         Assert.Equal(["behind", "last", "first"], Walk(host, ShiftTab, 3));
     }
 
+    [Fact]
+    public void Tab_passes_by_a_control_meant_for_the_pointer_only()
+    {
+        using var host = Host();
+        host.LoadScene(w =>
+        {
+            var root = Canvas(w).SceneObject;
+            Button(root, "beside the dialogue", 0, 0).TakesKeyboardFocus = false;
+            Button(root, "yes", 20, 700);
+        });
+        host.RunFrame();
+
+        Assert.Equal(["yes", "yes"], Walk(host, Tab, 2));
+    }
+
+    [Fact]
+    public void A_new_scope_drops_a_focus_left_outside_it_and_keeps_one_inside()
+    {
+        using var host = Host();
+        SceneObject dialogue = null!;
+        Button behind = null!, yes = null!;
+        host.LoadScene(w =>
+        {
+            var root = Canvas(w).SceneObject;
+            behind = Button(root, "behind", 20, 860);
+            dialogue = Box(root, "dialogue", 0, 0, 540, 850);
+            yes = Button(dialogue, "yes", 20, 700);
+        });
+        host.RunFrame();
+        var events = host.World.Events;
+
+        events.SetFocus(behind);
+        events.FocusScope = dialogue;
+        Assert.Equal((null, false), (events.Focused, events.FocusVisible));
+
+        events.SetFocus(yes);
+        events.FocusScope = dialogue;
+        Assert.Same(yes, events.Focused);
+    }
+
     [Theory]
     [InlineData(NavigationKeys.Enter)]
     [InlineData(NavigationKeys.Space)]

@@ -8,7 +8,7 @@ using AddonCourier.Platform.HouseAds;
 namespace UI.UIStates;
 
 /// <summary>
-/// Fits its panel to the screen's safe area once, at creation, keeping a strip free at the bottom for the
+/// Fits its panel to the screen's safe area at creation and whenever the screen changes, keeping a strip free at the bottom for the
 /// banner ad. The panel's offsets are the scene's: it should fill its anchors.
 /// </summary>
 [SceneComponent]
@@ -20,8 +20,20 @@ public class SaveZoneFitter : Component
     /// <summary>The least strip kept free under the panel, in screen pixels.</summary>
     public static readonly int BottomReserve = 2 * BannerHeight;
 
-    protected override void OnCreate()
+    private int _fittedFor = -1;
+
+    protected override void OnCreate() => Fit();
+
+    // A resized window moves the safe area and grows or shrinks the banner: the strip follows.
+    protected override void OnLateFrame()
     {
+        if (World.Screen.Version != _fittedFor)
+            Fit();
+    }
+
+    private void Fit()
+    {
+        _fittedFor = World.Screen.Version;
         var (min, max) = Anchors(World.Screen);
         Transform.AnchorMin = min;
         Transform.AnchorMax = max;
