@@ -32,7 +32,7 @@ public class ToolCommandsTests
         using var folder = new TempFolder();
         folder.File("a.mcpack", "a");
         if (kind == "named pipe")
-            SpecialFiles.NamedPipe(folder["f.mcpack"]);
+            PipesAndDevices.NamedPipe(folder["f.mcpack"]);
         else
             File.CreateSymbolicLink(folder["zero.mcpack"], "/dev/zero");
         var before = folder.Names();

@@ -3,7 +3,7 @@ using System.Diagnostics;
 namespace AddonCourier.TestSupport;
 
 /// <summary>Files that are not regular files, made where a test wants them.</summary>
-public static class SpecialFiles
+public static class PipesAndDevices
 {
     /// <summary>A named pipe: opening it for reading waits until someone writes.</summary>
     public static void NamedPipe(string path)
