@@ -21,7 +21,7 @@ public static class MonkeyBenchmark
         {
             var runs = new List<Figures>();
             var idles = new List<Figures>();
-            var seeds = Seeds(target);
+            var seeds = Seeds;
             for (var round = 0; round < Math.Min(rounds, seeds.Length); round++)
             {
                 var seed = seeds[round];
@@ -47,11 +47,8 @@ public static class MonkeyBenchmark
         return failed ? 1 : 0;
     }
 
-    // Seeds from 1000 up: the test suite's seeds stay below. Known fault, left out of the app's seeds: the first
-    // network's rewarded video holds nothing (it never reports an early close), so a back key during it closes
-    // the page behind and that close's interstitial from the second network opens over the video (seeds 1000,
-    // 1003, 1004 at 100,000 events; 3006 at event 3,516).
-    private static int[] Seeds(MonkeyTarget target) => target == MonkeyTarget.App ? [1001, 1002, 1005] : [1000, 1001, 1002];
+    // Seeds from 1000 up: the test suite's seeds stay below.
+    private static readonly int[] Seeds = [1000, 1001, 1002];
 
     /// <summary>One run in a process of its own: prints "events frames ms baselineBytes finalBytes", or the failure.</summary>
     public static int RunChild(string[] args)

@@ -50,9 +50,14 @@ public sealed class AdOverlay : Component
             var canvas = root.AddComponent(new Canvas { ReferenceResolution = ReferenceResolution, SortOrder = sortOrder, MinTextPixels = 12 });
             var overlay = root.AddComponent(new AdOverlay { _network = network, Canvas = canvas, BannerCanvas = bannerCanvas });
             overlay._fullScreen = new FullScreenAdView(root);
+            world.Input.AddBackKeyHandler(overlay.TakeBackKey);
             return overlay;
         }
     }
+
+    // A full-screen ad on screen takes the back key, as a phone's ad does: the app behind it must not close
+    // its pages, and ask for another ad, under the one that is showing.
+    private bool TakeBackKey() => _network.Showing != null;
 
     protected override void OnFrame() => _network.Tick();
 

@@ -188,14 +188,15 @@ public sealed class UIPagesControllerTests : IDisposable
     }
 
     [Fact]
-    public void A_page_already_deeper_in_the_stack_is_pushed_again()
+    public void A_page_already_deeper_in_the_stack_is_not_pushed_again()
     {
         _scene.Ads.AnswerAtOnce = AdsResult.NotReady;
         OpenAThenB();
 
         _scene.Controller.ShowPage(_a);
 
-        Assert.Equal(["A", "B", "A"], _scene.Stack);
+        Assert.Equal(["A", "B"], _scene.Stack);
+        Assert.True(_b.IsActive);
     }
 
     [Theory]

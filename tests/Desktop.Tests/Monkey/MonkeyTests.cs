@@ -15,10 +15,9 @@ namespace AddonCourier.Desktop.Tests.Monkey;
 public sealed class MonkeyTests(ITestOutputHelper output)
 {
     // 100,000 events in all, the app's own scene for most; seeds from 1000 up belong to the long run in bench/.
-    // Known fault, kept off this list: the first network's rewarded video holds nothing (it never reports an early
-    // close), so a back key during it closes the page behind and that close's interstitial from the second
-    // network opens over the video: "two full-screen ads are up at once: Admob Rewarded, UnityAds Interstitial"
-    // (app seeds 1000, 1003, 1004, 3003, 3004, 3006, 3013, 3014; 3006 fails at event 3,516).
+    // Seed 3006 once put two full-screen ads up: a back key during the first network's rewarded video (which holds
+    // nothing, as it never reports an early close) closed the page behind, and that close's interstitial opened
+    // over the video. A full-screen ad now takes the back key; the row keeps it so.
     public static TheoryData<string, int, int> Seeds => new()
     {
         { "app", 1, 12000 },
@@ -28,6 +27,7 @@ public sealed class MonkeyTests(ITestOutputHelper output)
         { "app", 6, 12000 },
         { "app", 7, 12000 },
         { "app", 8, 12000 },
+        { "app", 3006, 4000 },
         { "gallery", 3, 8000 },
         { "gallery", 9, 8000 },
     };

@@ -27,6 +27,10 @@ public sealed class UIPagesController : Component
         var oldTop = pageStack.Count > 0 ? pageStack[^1] : null;
         if (oldTop == pageToShow || !pageToShow.CanPlayAnimation || oldTop is { CanPlayAnimation: false })
             return;
+        // One page object cannot stand twice: closing the upper entry would hide the page the lower one still
+        // shows, and leave the stack with an invisible page in front. Refused silently, as the stack's refusals are.
+        if (pageStack.Contains(pageToShow))
+            return;
         pageToShow.CurrentPageShow(oldTop);
         pageStack.Add(pageToShow);
         pageToShow.OnPageStackEnter();
