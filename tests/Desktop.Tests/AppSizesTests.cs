@@ -23,11 +23,11 @@ namespace AddonCourier.Desktop.Tests;
 [Collection(ProcessWideServices.Name)]
 public sealed class AppSizesTests : IDisposable
 {
-    private static readonly string Content = Path.Combine(AppContext.BaseDirectory, "content");
+    private static readonly string Content = ShippedContent.Folder;
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
-    private static readonly AppComposition App = AppComposition.Load(Content);
-    private static readonly AdInventories Inventories = AdInventories.Load(Content);
-    private static readonly AddonPageData Addon = AddonPageContent.Read(Path.Combine(Content, "addon"));
+    private static readonly AppComposition App = ShippedContent.App;
+    private static readonly AdInventories Inventories = ShippedContent.Inventories;
+    private static readonly AddonPageData Addon = ShippedContent.Addon;
 
     private readonly string _root = Path.Combine(Path.GetTempPath(), "addoncourier-sizes-" + Guid.NewGuid().ToString("N"));
     private readonly List<ProcessStartInfo> _opened = [];
