@@ -173,6 +173,8 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         if (c.Texture == null || c.Color.A <= 0f)
             return;
         var texture = Upload(c.Texture);
+        if (texture.Id == 0)
+            return;
         Rl.DrawTexturePro(texture, ToRaylib(c.Source), ToRaylib(c.Rect), Vector2.Zero, 0, ToRaylib(c.Color));
     }
 
@@ -246,8 +248,20 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         var format = texture.Format == TextureFormat.Alpha8 && GlSwizzle.Available
             ? PixelFormat.UncompressedGrayscale
             : PixelFormat.UncompressedR8G8B8A8;
+        ReadOnlySpan<byte> source;
+        try
+        {
+            source = GpuPixels(texture, format);
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            // A picture read on demand that broke since its header was checked: it shows nothing, said once.
+            _log.Error($"The picture '{texture.Name}' cannot be drawn: {e.Message}");
+            texture.BackendData = new GpuTexture(this, default, texture.Version, format);
+            return default;
+        }
         RlTexture loaded;
-        fixed (byte* pixels = GpuPixels(texture, format))
+        fixed (byte* pixels = source)
         {
             var image = new Image
             {
@@ -267,6 +281,9 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         Rl.SetTextureWrap(loaded, TextureWrap.Clamp);
         texture.BackendData = new GpuTexture(this, loaded, texture.Version, format);
         _uploaded.Add(texture);
+        // The GL library keeps its own copy; a picture read on demand can be decoded again if anything reads it.
+        if (loaded.Id != 0)
+            texture.ReleasePixels();
         return loaded;
     }
 
@@ -411,7 +428,8 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         {
             if (texture.BackendData is GpuTexture gpu && gpu.Owner == this)
             {
-                Rl.UnloadTexture(gpu.Texture);
+                if (gpu.Texture.Id != 0)
+                    Rl.UnloadTexture(gpu.Texture);
                 texture.BackendData = null;
             }
         }

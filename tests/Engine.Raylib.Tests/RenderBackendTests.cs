@@ -116,6 +116,45 @@ public class RenderBackendTests(WindowFixture window)
     }
 
     [WindowFact]
+    public void APictureReadOnDemandDropsItsPixelsOnceUploadedAndStillDraws()
+    {
+        var folder = Directory.CreateTempSubdirectory("pictures-").FullName;
+        var path = Path.Combine(folder, "red.png");
+        WritePng(path, Texture2D.Solid(4, 4, 255, 0, 0));
+        var picture = TextureLoader.Open(path);
+        void Fill(DrawList list) => list.AddQuad(new Rect(0, 0, 10, 10), picture, new Rect(0, 0, 4, 4), Color.White);
+
+        AssertPixel(Draw(Fill), 5, 5, (255, 0, 0));
+        Assert.False(picture.HoldsPixels);
+        AssertPixel(Draw(Fill), 5, 5, (255, 0, 0));
+        Directory.Delete(folder, recursive: true);
+    }
+
+    [WindowFact]
+    public void APictureThatBrokeAfterItsHeaderWasReadDrawsNothingAndIsLoggedOnce()
+    {
+        var folder = Directory.CreateTempSubdirectory("pictures-").FullName;
+        var path = Path.Combine(folder, "cut.png");
+        WritePng(path, Texture2D.Solid(4, 4, 255, 0, 0));
+        var picture = TextureLoader.Open(path);
+        File.WriteAllBytes(path, File.ReadAllBytes(path)[..40]);
+        var before = window.Log.Errors.Count();
+        void Fill(DrawList list) => list.AddQuad(new Rect(0, 0, 10, 10), picture, new Rect(0, 0, 4, 4), Color.White);
+
+        AssertPixel(Draw(Fill), 5, 5, (0, 0, 0));
+        AssertPixel(Draw(Fill), 5, 5, (0, 0, 0));
+
+        Assert.Single(window.Log.Errors.Skip(before), e => e.Contains("'cut'"));
+        Directory.Delete(folder, recursive: true);
+    }
+
+    private static void WritePng(string path, Texture2D texture)
+    {
+        using var file = File.Create(path);
+        new StbImageWriteSharp.ImageWriter().WritePng(texture.Pixels, texture.Width, texture.Height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, file);
+    }
+
+    [WindowFact]
     public void ScreenshotIsWrittenAsPngInAFolderThatDidNotExist()
     {
         var path = Path.Combine(Path.GetTempPath(), "addoncourier-shot-" + Guid.NewGuid().ToString("N"), "deeper", "s.png");

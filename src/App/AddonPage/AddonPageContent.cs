@@ -164,31 +164,26 @@ public static class AddonPageContent
         return split;
     }
 
-    /// <summary>The screenshots in the order of the numbers in their file names (1.png, 2.png, 10.png).</summary>
+    /// <summary>
+    /// The screenshots in the order of the numbers in their file names (1.png, 2.png, 10.png), sized from their
+    /// headers: each is decoded when it is first drawn, one at a time, and its pixels are dropped once the GPU
+    /// holds them, so the page never holds every screenshot's pixels at once. The first broken header in the
+    /// page's order is the one reported.
+    /// </summary>
     public static List<Sprite> ReadScreenshots(string directory)
     {
         var ordered = OrderScreenshots(directory);
-        // Decoded side by side (they are independent and the start waits for them); the first broken one in
-        // the page's order is the one reported, as when they were decoded one by one.
-        var textures = new Texture2D[ordered.Length];
-        var faults = new Exception?[ordered.Length];
-        Parallel.For(0, ordered.Length, i =>
+        var sprites = new List<Sprite>(ordered.Length);
+        foreach (var file in ordered)
         {
             try
             {
-                textures[i] = TextureLoader.Load(ordered[i]);
+                sprites.Add(Sprite.FromTexture(TextureLoader.Open(file)));
             }
             catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
             {
-                faults[i] = e;
+                throw new AddonContentException(file, "is not a readable PNG or JPEG image.", e);
             }
-        });
-        var sprites = new List<Sprite>(ordered.Length);
-        for (var i = 0; i < ordered.Length; i++)
-        {
-            if (faults[i] is { } fault)
-                throw new AddonContentException(ordered[i], "is not a readable PNG or JPEG image.", fault);
-            sprites.Add(Sprite.FromTexture(textures[i]));
         }
         return sprites;
     }

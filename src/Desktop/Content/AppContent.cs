@@ -45,7 +45,7 @@ public sealed class AppContent
     /// <summary>The scene and template files of content/scenes and content/templates, every one checked.</summary>
     public SceneLoader Scenes { get; }
 
-    /// <summary>The addon's authored page (content/addon), screenshots decoded: read when a scene shows it.</summary>
+    /// <summary>The addon's authored page (content/addon), screenshots sized from their headers: read when a scene shows it.</summary>
     /// <exception cref="ContentFileException">A file of the page changed for the worse since the check.</exception>
     public AddonPageData ReadAddonPage()
     {
@@ -62,14 +62,26 @@ public sealed class AppContent
         }
     }
 
+    // A broken picture body is the renderer's to report, when it would draw it.
+    private static void TryDecode(Texture2D texture)
+    {
+        try
+        {
+            _ = texture.Pixels;
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
     private static ContentError ExplainAddonPage(AddonContentException e) =>
         e.InnerException is System.Text.Json.JsonException json ? ContentErrors.FromJson(e.File, json) : ContentErrors.FromValue(e.File, e.Problem);
 
     /// <summary>Reads and checks the packaged content in <paramref name="assetsPath"/>.</summary>
     /// <param name="note">Told why a font candidate was passed over.</param>
     /// <param name="decodeAddonPage">
-    /// Decode the addon page's screenshots now, beside the other checks, for a run that shows the page at once
-    /// (<see cref="ReadAddonPage"/> then returns it); otherwise only their headers are read.
+    /// Read the addon page now, beside the other checks, and decode its first screenshot, for a run that shows the
+    /// page at once (<see cref="ReadAddonPage"/> then returns it); otherwise it is only checked.
     /// </param>
     /// <exception cref="ContentFileException">Some files are missing or broken; every error found is listed.</exception>
     public static AppContent Load(string assetsPath, Action<string>? note = null, bool decodeAddonPage = false)
@@ -85,12 +97,19 @@ public sealed class AppContent
         var admob = phase.Add(AdInventories.InventoryPath(assetsPath, "admob"), AdInventories.ReadAdmob);
         var unityAds = phase.Add(AdInventories.InventoryPath(assetsPath, "unityads"), AdInventories.ReadUnityAds);
 
-        // Without decodeAddonPage, checked with the screenshots' headers only; they are decoded when the app's page is composed.
+        // Screenshots are checked by their headers; their pixels are decoded when they are first drawn.
         var addonPage = phase.Add(new ContentCheck<AddonPageData?>(Path.Combine(assetsPath, "addon", AddonPageContent.PageFileName),
             page =>
             {
                 if (decodeAddonPage)
-                    return AddonPageContent.Read(Path.GetDirectoryName(page)!);
+                {
+                    var read = AddonPageContent.Read(Path.GetDirectoryName(page)!);
+                    // The first screenshot shows at once: decoded beside the rest of the start, the others when
+                    // they are first drawn, so only one picture's pixels wait for the GPU at a time.
+                    if (read.Images.Count > 0)
+                        _ = Task.Run(() => TryDecode(read.Images[0].Texture));
+                    return read;
+                }
                 AddonPageContent.Check(Path.GetDirectoryName(page)!);
                 return null;
             },

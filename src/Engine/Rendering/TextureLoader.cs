@@ -13,6 +13,18 @@ public static class TextureLoader
         return Decode(bytes, Path.GetFileNameWithoutExtension(path), path);
     }
 
+    /// <summary>
+    /// A texture of the file's size, read from its header; the pixels are decoded when they are first used (by
+    /// the GPU upload, or a reader) and may be dropped once the GPU holds them. Nothing is decoded here.
+    /// </summary>
+    /// <exception cref="InvalidDataException">The file is not a PNG or JPEG image with a size.</exception>
+    public static Texture2D Open(string path)
+    {
+        var (width, height) = ReadSize(path);
+        var name = Path.GetFileNameWithoutExtension(path);
+        return new Texture2D(width, height, () => Load(path).Pixels, name);
+    }
+
     /// <summary>Reads only an image file's header: its size, without decoding the pixels.</summary>
     /// <exception cref="InvalidDataException">The file is not a PNG or JPEG image with a size.</exception>
     public static (int Width, int Height) ReadSize(string path)

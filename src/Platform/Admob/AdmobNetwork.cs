@@ -123,10 +123,14 @@ public sealed class AdmobNetwork : HouseAdNetwork
         var decision = DecideLoad(format);
         var personalised = request.AllowsPersonalisedAds;
         var testAd = Inventory.TestAdUnits.Contains(adUnitId);
+        var pictures = decision.Kind == LoadResultKind.Filled ? DecodePictures(decision.Creative!) : Task.CompletedTask;
         After(latency, () =>
         {
             switch (decision.Kind)
             {
+                case LoadResultKind.Filled when UnreadablePicture(decision.Creative!, pictures) is { } fault:
+                    failed(new AdmobLoadError(AdmobLoadErrorKind.ServerFailure, fault));
+                    break;
                 case LoadResultKind.Filled:
                     filled(new HouseServedAd(decision.Creative!, adUnitId, personalised, testAd));
                     break;

@@ -21,9 +21,6 @@ public sealed record HouseAdInventory
     /// <summary>Placement ids and the format each serves (the second network's account set-up).</summary>
     public IReadOnlyDictionary<string, AdFormat> Placements { get; init; } = new Dictionary<string, AdFormat>(StringComparer.Ordinal);
 
-    /// <summary>Images decoded at content loading, by file name (see <see cref="InventoryCheck.LoadChecked"/>).</summary>
-    public IReadOnlyDictionary<string, Engine.Rendering.Texture2D> Images { get; init; } = new Dictionary<string, Engine.Rendering.Texture2D>(StringComparer.Ordinal);
-
     /// <summary>The folder the images are read from; null for an inventory built in code.</summary>
     public string? Directory { get; init; }
 

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using AddonCourier.Engine;
 using AddonCourier.Engine.Rendering;
 
@@ -15,7 +16,9 @@ public abstract class HouseAdNetwork
     private readonly HouseAdDice _dice;
     private readonly Lock _diceLock = new();
     private readonly List<HouseBannerSlot> _banners = [];
-    private readonly Dictionary<string, Texture2D?> _images = new(StringComparer.Ordinal);
+    // Loads may begin on a network's own thread, so the pictures they decode are shared safely.
+    private readonly ConcurrentDictionary<string, Lazy<Picture>> _pictures = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _faultsLogged = new(StringComparer.Ordinal);
     private HouseAdBehaviour _behaviour;
 
     private protected HouseAdNetwork(World world, HouseAdInventory inventory, string name, int sortOrder)
@@ -110,29 +113,80 @@ public abstract class HouseAdNetwork
     /// <summary>A creative's image, read once; null when it has none or it cannot be read (that is logged once).</summary>
     public Texture2D? ImageOf(HouseCreative creative) => ImageFile(creative.Image, creative.Id);
 
-    /// <summary>An image file of the inventory, read once; null when none is named or it cannot be read (logged once).</summary>
+    /// <summary>
+    /// An image file of the inventory, read once; null when none is named or it cannot be read (logged once).
+    /// Its pixels are decoded when an ad that shows it loads (<see cref="DecodePictures"/>), or here if none did.
+    /// </summary>
     public Texture2D? ImageFile(string? fileName, string creativeId)
     {
-        if (fileName == null)
+        if (fileName == null || Inventory.ImagePath(fileName) is not { } path)
             return null;
-        if (Inventory.Images.TryGetValue(fileName, out var decoded))
-            return decoded;
-        if (_images.TryGetValue(fileName, out var known))
-            return known;
-        Texture2D? image = null;
-        if (Inventory.ImagePath(fileName) is { } path)
+        var picture = _pictures.GetOrAdd(fileName, static (_, p) => new Lazy<Picture>(() => Picture.Decode(p)), path).Value;
+        if (picture.Fault is { } fault && _faultsLogged.Add(fileName))
+            World.Log.Error($"{Name}: the image '{fileName}' of ad '{creativeId}' cannot be read: {fault}");
+        return picture.Texture;
+    }
+
+    /// <summary>
+    /// Starts decoding the pictures a creative shows, beside its load's latency, so that none is decoded before
+    /// an ad needs it and none in a frame. A load waits for it with <see cref="UnreadablePicture"/>.
+    /// </summary>
+    internal Task DecodePictures(HouseCreative creative)
+    {
+        var paths = PictureNames(creative).Select(name => (name, Inventory.ImagePath(name)!)).ToList();
+        return paths.Count == 0
+            ? Task.CompletedTask
+            : Task.Run(() =>
+            {
+                foreach (var (name, path) in paths)
+                    _ = _pictures.GetOrAdd(name, static (_, p) => new Lazy<Picture>(() => Picture.Decode(p)), path).Value;
+            });
+    }
+
+    /// <summary>
+    /// Main thread, when a load of <paramref name="creative"/> is due: waits for <paramref name="decoding"/> and
+    /// says why the ad cannot be shown when one of its pictures cannot be read (the load then fails), else null.
+    /// </summary>
+    internal string? UnreadablePicture(HouseCreative creative, Task decoding)
+    {
+        decoding.Wait();
+        foreach (var name in PictureNames(creative))
+        {
+            if (ImageFile(name, creative.Id) == null)
+                return $"The image '{name}' of the ad cannot be read.";
+        }
+        return null;
+    }
+
+    /// <summary>The image files whose pixels were decoded so far (whole or not), in name order.</summary>
+    internal IEnumerable<string> DecodedPictures =>
+        _pictures.Where(p => p.Value.IsValueCreated).Select(p => p.Key).Order(StringComparer.Ordinal);
+
+    // The files a creative shows that can be read from the inventory's folder.
+    private IEnumerable<string> PictureNames(HouseCreative creative) =>
+        new[] { creative.Image, creative.Icon, creative.AdChoicesLogo }
+            .OfType<string>()
+            .Where(name => Inventory.ImagePath(name) != null)
+            .Distinct(StringComparer.Ordinal);
+
+    /// <summary>A picture decoded once: its texture, or why it cannot be read.</summary>
+    private sealed record Picture(Texture2D? Texture, string? Fault)
+    {
+        public static Picture Decode(string path)
         {
             try
             {
-                image = TextureLoader.Load(path);
+                // Sized from the header; decoding the pixels now proves the file whole. The renderer drops them
+                // once the GPU holds its copy.
+                var texture = TextureLoader.Open(path);
+                _ = texture.Pixels;
+                return new Picture(texture, null);
             }
             catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
             {
-                World.Log.Error($"{Name}: the image '{fileName}' of ad '{creativeId}' cannot be read: {e.Message}");
+                return new Picture(null, e.Message);
             }
         }
-        _images[fileName] = image;
-        return image;
     }
 
     /// <summary>Frame step of the overlay: due work, then the full-screen ad's clock, then taps on native ads.</summary>

@@ -1,4 +1,3 @@
-using AddonCourier.Engine.Rendering;
 using StbImageSharp;
 
 namespace AddonCourier.Platform.HouseAds;
@@ -7,7 +6,7 @@ namespace AddonCourier.Platform.HouseAds;
 /// Checks an inventory at content loading, so one that cannot work stops the start with a clear message
 /// instead of leaving every ad "loading…" for ever: at least one creative for each format the network
 /// serves, times finite and within <see cref="MaxSeconds"/>, rates within 0–1, and every image readable
-/// and no larger than <see cref="MaxImageSide"/> pixels a side. Images are decoded here, not in a frame.
+/// and no larger than <see cref="MaxImageSide"/> pixels a side (read from its header; nothing is decoded here).
 /// </summary>
 public static class InventoryCheck
 {
@@ -53,7 +52,7 @@ public static class InventoryCheck
     }
 
     /// <summary>
-    /// Reads and checks an inventory and decodes its images; throws <see cref="FormatException"/> with every
+    /// Reads and checks an inventory and its images' headers; throws <see cref="FormatException"/> with every
     /// fault, one line each, when it cannot work.
     /// </summary>
     /// <param name="servedFormats">The formats the network serves with this inventory.</param>
@@ -63,26 +62,25 @@ public static class InventoryCheck
         var file = Path.Combine(directory, HouseAdInventory.FileName);
         var inventory = HouseAdInventory.Load(directory);
         var errors = Check(inventory, file, servedFormats(inventory)).ToList();
-        var images = new Dictionary<string, Texture2D>(StringComparer.Ordinal);
+        var checkedImages = new HashSet<string>(StringComparer.Ordinal);
         foreach (var creative in inventory.Creatives)
         {
             foreach (var name in new[] { creative.Image, creative.Icon, creative.AdChoicesLogo })
             {
-                if (name == null || images.ContainsKey(name))
+                if (name == null || !checkedImages.Add(name))
                     continue;
-                if (Decode(Path.Combine(directory, name)) is { } reason)
+                if (CheckHeader(Path.Combine(directory, name)) is { } reason)
                     errors.Add($"{file}: creative '{creative.Id}': image '{name}' {reason}");
-                else
-                    images[name] = TextureLoader.Load(Path.Combine(directory, name));
             }
         }
         if (errors.Count > 0)
             throw new FormatException(string.Join(Environment.NewLine, errors));
-        return inventory with { Images = images };
+        return inventory;
     }
 
-    // Reads only the header first, so an oversized picture is refused before it is decoded.
-    private static string? Decode(string path)
+    // Only the header: the pixels are decoded when an ad that shows the picture loads, and a picture that
+    // fails then fails that load.
+    private static string? CheckHeader(string path)
     {
         try
         {

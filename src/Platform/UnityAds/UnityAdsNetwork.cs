@@ -97,10 +97,14 @@ public sealed class UnityAdsNetwork : HouseAdNetwork
         var decision = DecideLoad(format);
         var personalised = AllowsPersonalisedAds;
         var test = TestMode;
+        var pictures = decision.Kind == LoadResultKind.Filled ? DecodePictures(decision.Creative!) : Task.CompletedTask;
         After(Behaviour.LoadLatencySeconds, () =>
         {
             switch (decision.Kind)
             {
+                case LoadResultKind.Filled when UnreadablePicture(decision.Creative!, pictures) is { } fault:
+                    failed(UnityAdsFetchError.ServerFailure, fault);
+                    break;
                 case LoadResultKind.Filled:
                     filled(new HouseServedAd(decision.Creative!, placementId, personalised, test));
                     break;

@@ -64,4 +64,54 @@ public sealed class TextureLoaderTests : IDisposable
         Assert.Contains("fake.png", error.Message);
         Assert.Throws<InvalidDataException>(() => TextureLoader.Decode([]));
     }
+
+    [Fact]
+    public void An_opened_picture_is_sized_from_its_header_and_decoded_only_when_its_pixels_are_read()
+    {
+        var path = Write("tiny.png", (w, s) => w.WritePng(Pixels, 3, 2, ColorComponents.RedGreenBlueAlpha, s));
+
+        var texture = TextureLoader.Open(path);
+
+        Assert.Equal((3, 2, "tiny", false), (texture.Width, texture.Height, texture.Name, texture.HoldsPixels));
+        Assert.Equal(Pixels, texture.Pixels);
+        Assert.True(texture.HoldsPixels);
+    }
+
+    [Fact]
+    public void Released_pixels_are_decoded_again_when_read_and_pixels_made_in_memory_are_kept()
+    {
+        var path = Write("tiny.png", (w, s) => w.WritePng(Pixels, 3, 2, ColorComponents.RedGreenBlueAlpha, s));
+        var opened = TextureLoader.Open(path);
+        var made = new Texture2D(3, 2, (byte[])Pixels.Clone());
+        _ = opened.Pixels;
+
+        opened.ReleasePixels();
+        made.ReleasePixels();
+
+        Assert.False(opened.HoldsPixels);
+        Assert.Equal(128, opened.Alpha(0, 1));
+        Assert.Same(made.Pixels, made.Pixels);
+        Assert.Equal(Pixels, made.Pixels);
+    }
+
+    public static TheoryData<string, Action<string>> BrokenAfterOpening => new()
+    {
+        { "cut short", path => File.WriteAllBytes(path, File.ReadAllBytes(path)[..60]) },
+        { "another size", path => { using var f = File.Create(path); new ImageWriter().WritePng(new byte[16], 2, 2, ColorComponents.RedGreenBlueAlpha, f); } },
+        { "gone", File.Delete },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenAfterOpening))]
+    public void A_picture_that_broke_after_opening_fails_when_read_not_when_opened(string what, Action<string> breakIt)
+    {
+        var path = Write("tiny.png", (w, s) => w.WritePng(Pixels, 3, 2, ColorComponents.RedGreenBlueAlpha, s));
+        var texture = TextureLoader.Open(path);
+
+        breakIt(path);
+
+        var error = Record.Exception(() => texture.Pixels);
+        Assert.True(error is InvalidDataException or IOException, $"{what}: {error}");
+        Assert.False(texture.HoldsPixels, what);
+    }
 }

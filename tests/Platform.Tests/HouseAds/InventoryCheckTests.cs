@@ -60,15 +60,16 @@ public class InventoryCheckTests
     }
 
     [Fact]
-    public void A_valid_inventory_comes_with_its_images_decoded_and_the_packaged_ones_pass()
+    public void A_valid_inventory_passes_on_its_images_headers_alone_and_the_packaged_ones_pass()
     {
         using var folder = new TempFolder();
-        File.WriteAllBytes(folder["small.png"], Png(4, 4, decodable: true));
+        // Decoding this one would fail: passing shows that only its header was read.
+        File.WriteAllBytes(folder["small.png"], Png(4, 4, decodable: false));
         folder.File(HouseAdInventory.FileName, Valid().ToJsonString());
 
         var inventory = InventoryCheck.LoadChecked(folder.Path, _ => AdmobNetwork.ServedFormats);
 
-        Assert.Equal((4, 4), (inventory.Images["small.png"].Width, inventory.Images["small.png"].Height));
+        Assert.Equal(folder["small.png"], inventory.ImagePath("small.png"));
         var packaged = Path.Combine(Repository.Content, "ads");
         InventoryCheck.LoadChecked(Path.Combine(packaged, "admob"), _ => AdmobNetwork.ServedFormats);
         InventoryCheck.LoadChecked(Path.Combine(packaged, "unityads"), UnityAdsNetwork.ServedFormats);

@@ -141,22 +141,53 @@ public class OverlayTests
         Assert.Equal(("<b>Pixel Farm</b>", "Personalised ad"), (banner.Headline, banner.Badge));
     }
 
-    [Fact]
-    public void An_unreadable_image_is_logged_once_and_the_ad_shows_without_it()
+    public static TheoryData<string, Func<byte[]>> UnreadablePictures => new()
+    {
+        { "no picture at all", () => "not an image"u8.ToArray() },
+        // A whole header over pixels cut short: only decoding finds the fault.
+        { "a picture cut short", () => File.ReadAllBytes(Path.Combine(Repository.Content, "ads", "admob", "inter-castle.png"))[..120] },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnreadablePictures))]
+    public void An_unreadable_image_is_logged_once_and_fails_each_load_of_its_ad(string what, Func<byte[]> picture)
     {
         var dir = Directory.CreateTempSubdirectory("ads").FullName;
-        File.WriteAllText(Path.Combine(dir, "inter-castle.png"), "not an image");
+        File.WriteAllBytes(Path.Combine(dir, "inter-castle.png"), picture());
         var log = new RecordingDebugLog();
         using var host = Host(log);
         var network = AdmobNetwork.Install(host.World, WithImages(dir));
+        var failures = new List<string>();
 
-        ShownInterstitial(host, network);
-        network.Showing!.Close();
-        ShownInterstitial(host, network);
+        for (var load = 0; load < 2; load++)
+        {
+            var interstitial = network.CreateInterstitial("unit");
+            interstitial.LoadFailed += (_, e) => failures.Add(e.Error!.Message);
+            interstitial.Load(new AdmobRequestBuilder().ToRequest());
+            Assert.True(host.RunUntil(() => failures.Count > load), what);
+            Assert.False(interstitial.IsReady, what);
+        }
 
-        Assert.Null(network.Overlay.FullScreen.Creative.Sprite);
-        Assert.Single(log.Errors, e => e.Contains("'inter'"));
-        Assert.Null(network.ImageOf(new HouseCreative("banner-gone", AdFormat.Banner) { Image = "banner-farm.png" }));
+        Assert.All(failures, f => Assert.Equal("The image 'inter-castle.png' of the ad cannot be read.", f));
+        Assert.Single(log.Errors, e => e.Contains("'inter-castle.png' of ad 'inter'"));
+        Assert.Null(network.Showing);
+    }
+
+    [Fact]
+    public void An_ads_picture_is_decoded_when_the_ad_loads_not_before()
+    {
+        using var host = Host();
+        var network = AdmobNetwork.Install(host.World, WithImages());
+        var banner = network.Inventory.Creatives.Single(c => c.Format == AdFormat.Banner);
+        var view = network.CreateBannerView("unit", AdmobBannerSize.Standard, AdmobBannerPosition.Bottom);
+
+        host.RunFrame();
+        Assert.Empty(network.DecodedPictures);
+        view.Load(new AdmobRequestBuilder().ToRequest());
+        Assert.True(host.RunUntil(() => view.IsShowing));
+
+        Assert.Equal([banner.Image!], network.DecodedPictures);
+        Assert.True(network.ImageOf(banner)!.HoldsPixels);
     }
 
     [Theory]
