@@ -26,7 +26,6 @@ public sealed class RaylibHost : IDisposable
     private double _lastFrameStart = double.NaN;
     private readonly IMonitorQuery _monitors;
     private bool _disposed;
-    private bool _firstFrameRun;
     private WindowPlacement _placement;
 
     /// <param name="window">
@@ -54,7 +53,7 @@ public sealed class RaylibHost : IDisposable
         World = new World(services);
         SyncScreenSize();
         Renderer = new RaylibRenderBackend(World.Log);
-        // The sound device opens once the first frame is up (or at the first sound), not before it.
+        // The sound device opens at the first sound: a scene that plays none never pays for its buffers and thread.
         Audio = new RaylibAudioBackend(World.Log, openNow: false);
         World.Audio.Backend = Audio;
         _buttonEdges = X11ButtonEdges.TryOpen();
@@ -102,11 +101,8 @@ public sealed class RaylibHost : IDisposable
         var elapsed = double.IsNaN(_lastFrameStart) ? 0 : start - _lastFrameStart;
         _lastFrameStart = start;
         SyncScreenSize();
-        if (_firstFrameRun)
-            Audio.Open();
         _placement = ReadPlacement(_placement);
         FrameLoop.RunFrame(World, ReadInput(), FrameClock.Clamp(elapsed), Renderer);
-        _firstFrameRun = true;
         if (!Renderer.Presented)
         {
             // Nothing was shown, so nothing paced the frame or took the window's events: do both here.

@@ -10,7 +10,8 @@ public class FullDiskTests
         Directory.CreateDirectory(Path.Combine(data.Path, "logs"));
         data.Fill();
 
-        string[] args = ["--gallery", "--frames", "3", "--data-dir", data.Path, "--config-dir", folder["config"]];
+        // The screenshot's line is one the app always logs, so the log file is written to at least once.
+        string[] args = ["--gallery", "--frames", "3", "--screenshot", folder["shot.png"], "--data-dir", data.Path, "--config-dir", folder["config"]];
         var run = DesktopProcess.Run(args);
         // A virtual screen under load now and then hangs up on a new client (see the gallery test): try again.
         for (var attempt = 1; attempt < 3 && run.ExitCode == 139 && (run.Output + run.Error).Contains("Failed to open display"); attempt++)
@@ -21,5 +22,6 @@ public class FullDiskTests
         Assert.Single(all.Split('\n'), line => line.StartsWith("the log file ", StringComparison.Ordinal)
             && line.EndsWith("; logging to the console only", StringComparison.Ordinal));
         Assert.DoesNotContain("Unhandled exception", all);
+        Assert.Contains("Saved the screenshot", all);
     }
 }
