@@ -42,9 +42,13 @@ public sealed class SceneRegistrationGenerator : IIncrementalGenerator
         sb.AppendLine("{");
         sb.AppendLine($"    internal static class {className}");
         sb.AppendLine("    {");
+        // One small method per type: a single method holding every registration is so large that compiling it
+        // at start takes megabytes of compiler memory at once.
+        var types = new StringBuilder();
         sb.AppendLine("        [global::System.Runtime.CompilerServices.ModuleInitializer]");
         sb.AppendLine("        internal static void Register()");
         sb.AppendLine("        {");
+        var index = 0;
         foreach (var model in models.OrderBy(m => m.Name, System.StringComparer.Ordinal))
         {
             if (model.Error != null)
@@ -52,7 +56,9 @@ public sealed class SceneRegistrationGenerator : IIncrementalGenerator
                 sb.AppendLine($"#error {model.Error}");
                 continue;
             }
-            sb.AppendLine($"            SceneTypeRegistry.Register({model.Registration});");
+            sb.AppendLine($"            Register{index}();");
+            types.AppendLine($"        private static void Register{index}() => SceneTypeRegistry.Register({model.Registration});");
+            index++;
             foreach (var entry in model.Records.Split(new[] { RecordSeparator }, System.StringSplitOptions.RemoveEmptyEntries))
             {
                 var cut = entry.IndexOf(KeySeparator);
@@ -60,6 +66,7 @@ public sealed class SceneRegistrationGenerator : IIncrementalGenerator
             }
         }
         sb.AppendLine("        }");
+        sb.Append(types);
         foreach (var record in records)
         {
             sb.AppendLine($"        private static SceneRecordShape _{record.Key};");
