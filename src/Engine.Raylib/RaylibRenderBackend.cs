@@ -172,11 +172,36 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
     {
         if (c.Texture == null || c.Color.A <= 0f)
             return;
-        var texture = Upload(c.Texture);
+        var reduction = c.Texture.CanReleasePixels ? ReductionFor(c.Source, c.Rect) : 1;
+        var texture = Upload(c.Texture, reduction);
         if (texture.Id == 0)
             return;
-        Rl.DrawTexturePro(texture, ToRaylib(c.Source), ToRaylib(c.Rect), Vector2.Zero, 0, ToRaylib(c.Color));
+        var source = c.Source;
+        if (texture.Width != c.Texture.Width || texture.Height != c.Texture.Height)
+        {
+            // The GPU holds the picture reduced: the same region of it, in its own texels.
+            float sx = texture.Width / (float)c.Texture.Width, sy = texture.Height / (float)c.Texture.Height;
+            source = new EngineRect(source.X * sx, source.Y * sy, source.Width * sx, source.Height * sy);
+        }
+        Rl.DrawTexturePro(texture, ToRaylib(source), ToRaylib(c.Rect), Vector2.Zero, 0, ToRaylib(c.Color));
     }
+
+    /// <summary>
+    /// How many times smaller than its file a picture may be held on the GPU for this draw: the largest power
+    /// of two that still leaves at least one texel per framebuffer pixel, so it looks as sharp as the full one.
+    /// </summary>
+    internal static int ReductionFor(EngineRect source, EngineRect drawn)
+    {
+        if (!(drawn.Width > 0 && drawn.Height > 0))
+            return 1;
+        var texelsPerPixel = Math.Min(Math.Abs(source.Width) / drawn.Width, Math.Abs(source.Height) / drawn.Height);
+        var reduction = 1;
+        while (reduction < MaxReduction && reduction * 2 <= texelsPerPixel)
+            reduction *= 2;
+        return reduction;
+    }
+
+    private const int MaxReduction = 16;
 
     /// <summary>
     /// Two passes of a separable blur: across, from the frame into a scratch target (over the quad grown by
@@ -232,16 +257,29 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         Rlgl.Scissor(s.X, s.Y, s.Width, s.Height);
     }
 
-    private unsafe RlTexture Upload(EngineTexture texture)
+    /// <param name="reduction">
+    /// For a picture read on demand: how many times smaller than its file the GPU copy may be. A copy held
+    /// smaller than a later draw needs is replaced by a sharper one; a larger one is kept.
+    /// </param>
+    private unsafe RlTexture Upload(EngineTexture texture, int reduction = 1)
     {
         if (texture.BackendData is GpuTexture gpu && gpu.Owner == this)
         {
-            if (gpu.Version != texture.Version)
+            if (gpu.Reduction > reduction && gpu.Texture.Id != 0)
             {
-                Rl.UpdateTexture(gpu.Texture, GpuPixels(texture, gpu.Format));
-                gpu.Version = texture.Version;
+                Rl.UnloadTexture(gpu.Texture);
+                _uploaded.Remove(texture);
+                texture.BackendData = null;
             }
-            return gpu.Texture;
+            else
+            {
+                if (gpu.Version != texture.Version)
+                {
+                    Rl.UpdateTexture(gpu.Texture, GpuPixels(texture, gpu.Format));
+                    gpu.Version = texture.Version;
+                }
+                return gpu.Texture;
+            }
         }
 
         // Coverage masks stay one byte a texel on the GPU too, where the GL library can be reached.
@@ -249,15 +287,21 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
             ? PixelFormat.UncompressedGrayscale
             : PixelFormat.UncompressedR8G8B8A8;
         ReadOnlySpan<byte> source;
+        int width = texture.Width, height = texture.Height;
         try
         {
             source = GpuPixels(texture, format);
+            if (reduction > 1 && texture.Format == TextureFormat.Rgba8)
+                source = PictureReduction.Reduce(source, texture.Width, texture.Height, reduction, out width, out height);
+            else
+                reduction = 1;
         }
         catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
         {
             // A picture read on demand that broke since its header was checked: it shows nothing, said once.
             _log.Error($"The picture '{texture.Name}' cannot be drawn: {e.Message}");
-            texture.BackendData = new GpuTexture(this, default, texture.Version, format);
+            // Reduction 0: never asked for again at any size.
+            texture.BackendData = new GpuTexture(this, default, texture.Version, format, 0);
             return default;
         }
         RlTexture loaded;
@@ -266,8 +310,8 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
             var image = new Image
             {
                 Data = pixels,
-                Width = texture.Width,
-                Height = texture.Height,
+                Width = width,
+                Height = height,
                 Mipmaps = 1,
                 Format = format,
             };
@@ -279,7 +323,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
             GlSwizzle.TryMaskAlpha(loaded.Id);
         Rl.SetTextureFilter(loaded, TextureFilter.Bilinear);
         Rl.SetTextureWrap(loaded, TextureWrap.Clamp);
-        texture.BackendData = new GpuTexture(this, loaded, texture.Version, format);
+        texture.BackendData = new GpuTexture(this, loaded, texture.Version, format, reduction);
         _uploaded.Add(texture);
         // The GL library keeps its own copy; a picture read on demand can be decoded again if anything reads it.
         if (loaded.Id != 0)
@@ -440,9 +484,10 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
     }
 
     /// <summary>A texture's GPU copy, tagged with the backend (and so the GL context) that owns it.</summary>
-    private sealed class GpuTexture(RaylibRenderBackend owner, RlTexture texture, int version, PixelFormat format)
+    private sealed class GpuTexture(RaylibRenderBackend owner, RlTexture texture, int version, PixelFormat format, int reduction)
     {
         public PixelFormat Format { get; } = format;
+        public int Reduction { get; } = reduction;
         public RaylibRenderBackend Owner { get; } = owner;
         public RlTexture Texture { get; } = texture;
         public int Version { get; set; } = version;

@@ -148,6 +148,45 @@ public class RenderBackendTests(WindowFixture window)
         Directory.Delete(folder, recursive: true);
     }
 
+    [Theory]
+    [InlineData(960, 540, 960, 540, 1)]
+    [InlineData(960, 540, 416, 234, 2)] // the addon page's screenshot in a 450-pixel-wide window
+    [InlineData(960, 540, 479, 300, 1)] // wide enough to halve, too tall: the closer direction decides
+    [InlineData(960, 540, 100, 56, 8)]
+    [InlineData(960, 540, 1920, 1080, 1)]
+    [InlineData(4096, 4096, 1, 1, 16)]
+    [InlineData(960, 540, 0, 0, 1)]
+    public void APictureIsHeldAsSmallAsLeavesATexelPerPixel(float sourceWidth, float sourceHeight, float drawnWidth, float drawnHeight, int expected)
+    {
+        var reduction = RaylibRenderBackend.ReductionFor(new Rect(0, 0, sourceWidth, sourceHeight), new Rect(5, 5, drawnWidth, drawnHeight));
+
+        Assert.Equal(expected, reduction);
+    }
+
+    [WindowFact]
+    public void APictureDrawnSmallAndThenLargeIsShownSharpAtTheLargeSize()
+    {
+        var folder = Directory.CreateTempSubdirectory("pictures-").FullName;
+        var path = Path.Combine(folder, "halves.png");
+        // 16x16: red on the left half, blue on the right.
+        var halves = Texture2D.Solid(16, 16, 255, 0, 0);
+        for (var y = 0; y < 16; y++)
+            for (var x = 8; x < 16; x++)
+                halves.Pixels.AsSpan((y * 16 + x) * 4, 4).SetValue((0, 0, 255, 255));
+        WritePng(path, halves);
+        var picture = TextureLoader.Open(path);
+
+        var small = Draw(list => list.AddQuad(new Rect(0, 0, 4, 4), picture, new Rect(0, 0, 16, 16), Color.White));
+        var large = Draw(list => list.AddQuad(new Rect(0, 0, 64, 64), picture, new Rect(0, 0, 16, 16), Color.White));
+
+        AssertPixel(small, 0, 2, (255, 0, 0));
+        AssertPixel(small, 3, 2, (0, 0, 255));
+        // A texel of the file is four pixels here: the halves meet without a reduced copy's wide blend.
+        AssertPixel(large, 29, 32, (255, 0, 0));
+        AssertPixel(large, 34, 32, (0, 0, 255));
+        Directory.Delete(folder, recursive: true);
+    }
+
     private static void WritePng(string path, Texture2D texture)
     {
         using var file = File.Create(path);
@@ -225,4 +264,10 @@ public class RenderBackendTests(WindowFixture window)
         var close = Math.Abs(r - expected.R) <= 3 && Math.Abs(g - expected.G) <= 3 && Math.Abs(b - expected.B) <= 3;
         Assert.True(close, $"Pixel ({x}, {y}) is ({r}, {g}, {b}), expected {expected}.");
     }
+}
+
+internal static class TexelSpan
+{
+    public static void SetValue(this Span<byte> texel, (byte R, byte G, byte B, byte A) value) =>
+        (texel[0], texel[1], texel[2], texel[3]) = value;
 }
