@@ -45,7 +45,7 @@ static int Usage()
                 (the addon loader's server fetch from nginx beside the network and durable floors, packaged fetch
                 beside cp, frames, peak memory)
           gallery [frames]
-          memory [frames] [rounds] [--publish] [-- app arguments, e.g. --gallery]
+          memory [frames] [rounds] [--publish] [--returning] [-- app arguments, e.g. --gallery]
                 (the app's peak resident memory beside a bare window presenting as many frames, each in its own process)
           startup [pairs] [--publish]
                 (start to first frame beside a bare Raylib-cs window, alternating pairs; run under xvfb-run -a)

@@ -1,3 +1,6 @@
+using AD.Settings;
+using AddonCourier.Engine.Diagnostics;
+using AddonCourier.Engine.Storage;
 using System.Diagnostics;
 using System.Globalization;
 
@@ -8,7 +11,8 @@ namespace AddonCourier.Bench.Window;
 /// presents as many cleared frames (bench/BareWindow), each in its own process, in alternating order under
 /// the one virtual screen the benchmark runs in; medians. The peak is the kernel's high-water mark (VmHWM),
 /// read until the process exits. Release builds by default, ReadyToRun publishes with --publish; the app
-/// runs its default scene unless arguments after "--" choose another (e.g. -- --gallery). Goal: the app
+/// runs its default scene unless arguments after "--" choose another (e.g. -- --gallery); with --returning the
+/// consent is already given, so the default scene opens on the addon page with its screenshots and ads. Goal: the app
 /// within 1.25 × the bare window.
 /// </summary>
 public static class MemoryBenchmark
@@ -22,6 +26,8 @@ public static class MemoryBenchmark
         var frames = numbers.Count > 0 ? numbers[0] : 300;
         var rounds = numbers.Count > 1 ? numbers[1] : 5;
         var publish = own.Contains("--publish");
+        // A returning user's start: consent given, so the addon page shows at once with its screenshots and ads.
+        var returning = own.Contains("--returning");
         if (Environment.GetEnvironmentVariable("DISPLAY") is null)
         {
             Console.Error.WriteLine("memory: needs a display; run under xvfb-run -a");
@@ -32,10 +38,16 @@ public static class MemoryBenchmark
         try
         {
             var (app, bare) = publish ? Publish(root, work) : Build(root);
+            if (returning)
+            {
+                var preferences = StoredPreferences.Open(Path.Combine(work, "config"), DebugLog.Silent);
+                preferences.SetInt(AdmobSettings.IsAdmobNpaKey, 0);
+                preferences.SetInt(UnityAdsSettings.IsUnityAdsConsentKey, 1);
+            }
             string[] appArgs = [.. scene, "--frames", frames.ToString(CultureInfo.InvariantCulture),
                 "--data-dir", Path.Combine(work, "data"), "--config-dir", Path.Combine(work, "config")];
             string[] bareArgs = [frames.ToString(CultureInfo.InvariantCulture)];
-            var shown = scene.Length == 0 ? "the default scene" : string.Join(' ', scene);
+            var shown = (scene.Length == 0 ? "the default scene" : string.Join(' ', scene)) + (returning ? ", consent given (the addon page)" : "");
             Console.WriteLine($"memory ({(publish ? "ReadyToRun publish" : "Release build")}), {shown}, {frames} frames, {rounds} alternating rounds");
             // One warm-up of each, so neither pays for a cold disk cache.
             PeakMiB(bare, bareArgs, work);
