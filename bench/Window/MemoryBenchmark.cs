@@ -1,8 +1,8 @@
+using System.Diagnostics;
+using System.Globalization;
 using AD.Settings;
 using AddonCourier.Engine.Diagnostics;
 using AddonCourier.Engine.Storage;
-using System.Diagnostics;
-using System.Globalization;
 
 namespace AddonCourier.Bench.Window;
 
