@@ -48,13 +48,20 @@ public static class McaddonCreator
     private static void WriteBundle(string bundle, List<string> addons, IProgress<PackProgress>? progress)
     {
         var entries = addons.Select(addon => new BundleEntry(Path.GetFileName(addon), File.GetLastWriteTime(addon),
-            new FileInfo(addon).Length,
+            LengthOf(addon),
             () => new FileStream(addon, FileMode.Open, FileAccess.Read, FileShare.Read, 0, FileOptions.SequentialScan)))
             .ToList();
 
         // Unbuffered: the writer hands over whole chunks, and a buffer would only add a copy.
         using var output = new FileStream(bundle, FileMode.CreateNew, FileAccess.Write, FileShare.None, 0);
         BundleWriter.Write(output, entries, progress);
+    }
+
+    // Of what opening reads: a link's own length is that of the path it holds.
+    private static long LengthOf(string file)
+    {
+        using var handle = File.OpenHandle(file);
+        return RandomAccess.GetLength(handle);
     }
 
     private static List<string> GetAddonsPathes(string path)

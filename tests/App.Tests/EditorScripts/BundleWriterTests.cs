@@ -49,6 +49,8 @@ public class BundleWriterTests
         ["whole chunks"] = () => [Entry("two.mcpack", Random(2 * ReadAhead.ChunkSize))],
         ["a part of a chunk after several"] = () =>
             [Entry("big.mcaddon", Random(3 * ReadAhead.ChunkSize + 12345)), Entry("c.mcpack", Random(7))],
+        ["65,535 entries, where the end record's count gives way to zip64"] = () =>
+            [.. Enumerable.Range(0, ushort.MaxValue).Select(i => Entry($"e{i}.mcpack", []))],
         ["a time before 1980"] = () => [Entry("old.mcpack", "o"u8.ToArray(), new DateTime(1975, 3, 1, 8, 0, 0, DateTimeKind.Local))],
     };
 
