@@ -14,7 +14,8 @@ namespace AddonCourier.Bench.Window;
 /// Frame time of the app's addon page (description parts with native ad views, the carousel, the banner, both
 /// networks' overlays, the side menu closed) beside its anchor, an empty scene on the same host: headless (frame
 /// loop, layout, draw list) and in a window (plus drawing with the GPU every frame, unchanged or not, no vertical
-/// sync). Headless, the bytes allocated per steady frame are counted too. Each figure is measured in a process of
+/// sync). The bytes the frame's thread allocates per steady frame are counted too (the ad networks' own timed
+/// work, a refresh every so many seconds, is counted with it). Each figure is measured in a process of
 /// its own, anchor and app in alternating order, and the median of the rounds' medians is reported.
 /// </summary>
 public static class AppFrameBenchmark
@@ -43,7 +44,7 @@ public static class AppFrameBenchmark
             var bytes = Median(medians["addon page"].Select(m => m.Bytes));
             var anchorBytes = Median(medians["empty scene"].Select(m => m.Bytes));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{host}: addon page median {app:F3} ms, mean {appMean:F3} ms, {bytes:F0} B allocated per frame; empty scene median {anchor:F3} ms, mean {anchorMean:F3} ms, {anchorBytes:F0} B (medians over {rounds} rounds of {frames} frames)"));
+                $"{host}: addon page median {app:F3} ms, mean {appMean:F3} ms, {bytes:F2} B allocated per frame; empty scene median {anchor:F3} ms, mean {anchorMean:F3} ms, {anchorBytes:F2} B (medians over {rounds} rounds of {frames} frames)"));
         }
         if (!window)
             Console.WriteLine($"window: skipped, {reason} (run under xvfb-run -a)");

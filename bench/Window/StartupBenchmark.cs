@@ -8,8 +8,9 @@ namespace AddonCourier.Bench.Window;
 /// Start to first frame: the app (`--frames 1`) beside a bare Raylib-cs window of the same size that
 /// presents one frame (bench/BareWindow), each in its own process, in alternating pairs under the one
 /// virtual screen the benchmark runs in; medians. Both are timed from the process start to their
-/// "first frame" line. The build mode runs what the README's run command runs (the Debug build);
-/// the publish mode runs both as ReadyToRun publishes. Goal: the app within 2 × the bare window.
+/// "first frame" line. The build mode runs what the README's run command runs (the Debug build, which
+/// compiles the app ahead of time), the publish mode the ReadyToRun publish; the bare window is a
+/// ReadyToRun publish in both. Goal: the app within 2 × the bare window.
 /// </summary>
 public static partial class StartupBenchmark
 {
@@ -26,7 +27,7 @@ public static partial class StartupBenchmark
         var work = Directory.CreateTempSubdirectory("addoncourier-startup-").FullName;
         try
         {
-            var (app, bare) = publish ? Publish(root, work) : Build(root);
+            var (app, bare) = publish ? Publish(root, work) : Build(root, work);
             Console.WriteLine($"startup ({(publish ? "ReadyToRun publish" : "Debug build, as dotnet run")}), {pairs} alternating pairs");
             // One warm-up of each: the first run of a fresh build pays for the disk cache, which neither keeps.
             Time(bare, [], work);
@@ -71,21 +72,24 @@ public static partial class StartupBenchmark
     private static string[] AppArguments(string work) =>
         ["--frames", "1", "--data-dir", Path.Combine(work, "data"), "--config-dir", Path.Combine(work, "config")];
 
-    private static (string App, string Bare) Build(string root)
+    private static (string App, string Bare) Build(string root, string work)
     {
         Dotnet(root, "build", "src/Desktop", "-v", "q", "-nologo");
-        Dotnet(root, "build", "bench/BareWindow", "-v", "q", "-nologo");
+        // The anchor is the fastest bare window there is, compiled ahead of time, in both modes.
         return (Path.Combine(root, "src/Desktop/bin/Debug/net10.0/AddonCourier"),
-            Path.Combine(root, "bench/BareWindow/bin/Debug/net10.0/BareWindow"));
+            Path.Combine(PublishReadyToRun(root, "bench/BareWindow", Path.Combine(work, "bare")), "BareWindow"));
     }
 
-    private static (string App, string Bare) Publish(string root, string work)
+    private static (string App, string Bare) Publish(string root, string work) =>
+        (Path.Combine(PublishReadyToRun(root, "src/Desktop", Path.Combine(work, "app")), "AddonCourier"),
+            Path.Combine(PublishReadyToRun(root, "bench/BareWindow", Path.Combine(work, "bare")), "BareWindow"));
+
+    /// <summary>The README's publish command.</summary>
+    private static string PublishReadyToRun(string root, string project, string output)
     {
-        // The README's publish command, for both.
-        foreach (var (project, dir) in new[] { ("src/Desktop", "app"), ("bench/BareWindow", "bare") })
-            Dotnet(root, "publish", project, "-c", "Release", "-r", "linux-x64", "--self-contained", "false",
-                "-p:PublishReadyToRun=true", "-o", Path.Combine(work, dir), "-v", "q", "-nologo");
-        return (Path.Combine(work, "app", "AddonCourier"), Path.Combine(work, "bare", "BareWindow"));
+        Dotnet(root, "publish", project, "-c", "Release", "-r", "linux-x64", "--self-contained", "false",
+            "-p:PublishReadyToRun=true", "-o", output, "-v", "q", "-nologo");
+        return output;
     }
 
     private static readonly Dictionary<string, int> Crashes = [];

@@ -207,7 +207,11 @@ public sealed class RaylibHost : IDisposable
         if (maximized && last != null)
             return last with { Maximized = true };
         var position = Rl.GetWindowPosition();
-        return new WindowPlacement((int)position.X, (int)position.Y, Rl.GetScreenWidth(), Rl.GetScreenHeight(), maximized);
+        var now = (X: (int)position.X, Y: (int)position.Y, Width: Rl.GetScreenWidth(), Height: Rl.GetScreenHeight());
+        // Read every frame: a window that did not move keeps its record, so a steady frame allocates nothing.
+        if (last is { Maximized: false } && (last.X, last.Y, last.Width, last.Height) == now)
+            return last;
+        return new WindowPlacement(now.X, now.Y, now.Width, now.Height, maximized);
     }
 
     public void Dispose()

@@ -21,10 +21,14 @@ public sealed class EventSystem
 
     private readonly FocusNavigator _focus;
 
+    // Made once: a method group turned into a delegate every frame is an allocation every frame.
+    private readonly Action<Component, string, Action> _call;
+
     internal EventSystem(World world)
     {
         _world = world;
         _focus = new FocusNavigator(world);
+        _call = Call;
     }
 
     /// <summary>The component the keyboard acts on (Enter, Space, arrows), or null.</summary>
@@ -84,7 +88,7 @@ public sealed class EventSystem
         if (input.WheelDelta != 0f)
             Wheel(position, input.WheelDelta);
 
-        _focus.Process(input, Call);
+        _focus.Process(input, _call);
     }
 
     private void Press(Vector2 position)
