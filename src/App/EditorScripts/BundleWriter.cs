@@ -77,42 +77,49 @@ internal static class BundleWriter
                 }
 
                 var record = new CentralRecord(name, nameFlag, time, date, crc, length, headerAt);
-                if (roomForZip64)
-                {
-                    BinaryPrimitives.WriteUInt32LittleEndian(header.AsSpan(LocalCrcOffset), crc);
-                    var sizes = header.AsSpan(LocalHeaderSize + name.Length + 4);
-                    BinaryPrimitives.WriteInt64LittleEndian(sizes, length);
-                    BinaryPrimitives.WriteInt64LittleEndian(sizes[8..], length);
-                    Patch(output, headerAt, header, position);
-                }
-                else if (record.HasZip64Sizes)
-                {
-                    // The header has no room for 64-bit sizes: it points to a descriptor after the data instead.
-                    record = record with { InDescriptor = true };
-                    WriteLocalHeader(header, VersionZip64, (ushort)(nameFlag | FlagDataDescriptor), time, date, name, false);
-                    Patch(output, headerAt, header, position);
-                    var descriptor = new byte[20];
-                    BinaryPrimitives.WriteUInt32LittleEndian(descriptor, crc);
-                    BinaryPrimitives.WriteInt64LittleEndian(descriptor.AsSpan(4), length);
-                    BinaryPrimitives.WriteInt64LittleEndian(descriptor.AsSpan(12), length);
-                    output.Write(descriptor);
-                    position += descriptor.Length;
-                }
-                else
-                {
-                    var sizes = new byte[12];
-                    BinaryPrimitives.WriteUInt32LittleEndian(sizes, crc);
-                    BinaryPrimitives.WriteUInt32LittleEndian(sizes.AsSpan(4), (uint)length);
-                    BinaryPrimitives.WriteUInt32LittleEndian(sizes.AsSpan(8), (uint)length);
-                    Patch(output, headerAt + LocalCrcOffset, sizes, position);
-                }
-
-                central.Add(record);
+                central.Add(Seal(output, header, record, roomForZip64, ref position));
             }
         }
 
         output.Write(CentralDirectoryAndEnd(central, position));
         output.Flush();
+    }
+
+    /// <summary>Puts the checksum and sizes of an entry whose data is in where readers look for them.</summary>
+    private static CentralRecord Seal(Stream output, byte[] header, CentralRecord record, bool roomForZip64,
+        ref long position)
+    {
+        if (roomForZip64)
+        {
+            BinaryPrimitives.WriteUInt32LittleEndian(header.AsSpan(LocalCrcOffset), record.Crc);
+            var sizes = header.AsSpan(LocalHeaderSize + record.Name.Length + 4);
+            BinaryPrimitives.WriteInt64LittleEndian(sizes, record.Length);
+            BinaryPrimitives.WriteInt64LittleEndian(sizes[8..], record.Length);
+            Patch(output, record.HeaderAt, header, position);
+            return record;
+        }
+
+        if (record.HasZip64Sizes)
+        {
+            // The header has no room for 64-bit sizes: it points to a descriptor after the data instead.
+            WriteLocalHeader(header, VersionZip64, (ushort)(record.NameFlag | FlagDataDescriptor), record.Time,
+                record.Date, record.Name, false);
+            Patch(output, record.HeaderAt, header, position);
+            var descriptor = new byte[20];
+            BinaryPrimitives.WriteUInt32LittleEndian(descriptor, record.Crc);
+            BinaryPrimitives.WriteInt64LittleEndian(descriptor.AsSpan(4), record.Length);
+            BinaryPrimitives.WriteInt64LittleEndian(descriptor.AsSpan(12), record.Length);
+            output.Write(descriptor);
+            position += descriptor.Length;
+            return record with { InDescriptor = true };
+        }
+
+        var fields = new byte[12];
+        BinaryPrimitives.WriteUInt32LittleEndian(fields, record.Crc);
+        BinaryPrimitives.WriteUInt32LittleEndian(fields.AsSpan(4), (uint)record.Length);
+        BinaryPrimitives.WriteUInt32LittleEndian(fields.AsSpan(8), (uint)record.Length);
+        Patch(output, record.HeaderAt + LocalCrcOffset, fields, position);
+        return record;
     }
 
     private static void Patch(Stream output, long at, byte[] bytes, long end)
