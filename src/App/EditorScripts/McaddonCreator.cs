@@ -1,4 +1,3 @@
-using System.IO.Compression;
 using AddonCourier.Engine.Diagnostics;
 using AddonCourier.Engine.Storage;
 
@@ -7,11 +6,6 @@ namespace EditorScripts;
 /// <summary>Packs the addon files of a folder into one ".mcaddon" bundle in that folder.</summary>
 public static class McaddonCreator
 {
-    private const int CopyBufferSize = 1 << 20;
-
-    // The earliest time a zip entry can carry.
-    private static readonly DateTime ZipEpoch = new(1980, 1, 1, 0, 0, 0, DateTimeKind.Local);
-
     /// <summary>
     /// Writes a bundle that holds every addon file of <paramref name="path"/>, stored without
     /// compression at the archive's root, and returns its full path; none when there is no addon file.
@@ -53,29 +47,21 @@ public static class McaddonCreator
 
     private static void WriteBundle(string bundle, List<string> addons, IProgress<PackProgress>? progress)
     {
-        var total = addons.Sum(a => new FileInfo(a).Length);
-        var done = 0L;
-        var buffer = new byte[CopyBufferSize];
+        var entries = addons.Select(addon => new BundleEntry(Path.GetFileName(addon), File.GetLastWriteTime(addon),
+            LengthOf(addon),
+            () => new FileStream(addon, FileMode.Open, FileAccess.Read, FileShare.Read, 0, FileOptions.SequentialScan)))
+            .ToList();
 
-        using var output = new FileStream(bundle, FileMode.CreateNew, FileAccess.ReadWrite, FileShare.None, 1);
-        using var archive = new ZipArchive(output, ZipArchiveMode.Create);
-        foreach (var addon in addons)
-        {
-            var entry = archive.CreateEntry(Path.GetFileName(addon), CompressionLevel.NoCompression);
-            var modified = File.GetLastWriteTime(addon);
-            entry.LastWriteTime = modified < ZipEpoch ? ZipEpoch : modified;
+        // Unbuffered: the writer hands over whole chunks, and a buffer would only add a copy.
+        using var output = new FileStream(bundle, FileMode.CreateNew, FileAccess.Write, FileShare.None, 0);
+        BundleWriter.Write(output, entries, progress);
+    }
 
-            using var input = new FileStream(addon, FileMode.Open, FileAccess.Read, FileShare.Read, 1,
-                FileOptions.SequentialScan);
-            using var stored = entry.Open();
-            int read;
-            while ((read = input.Read(buffer)) > 0)
-            {
-                stored.Write(buffer, 0, read);
-                done += read;
-                progress?.Report(new PackProgress(done, total));
-            }
-        }
+    // Of what opening reads: a link's own length is that of the path it holds.
+    private static long LengthOf(string file)
+    {
+        using var handle = File.OpenHandle(file);
+        return RandomAccess.GetLength(handle);
     }
 
     private static List<string> GetAddonsPathes(string path)

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.IO.Compression;
 using AddonCourier.Engine.Hosting;
 using EditorScripts;
@@ -51,6 +52,32 @@ public class McaddonCreatorTests
         }, Entries(bundle));
         var total = PackContent.Length + ZippedContent.Length;
         Assert.Equal(new PackProgress(total, total), progress.Reports[^1]);
+    }
+
+    [LinuxFact]
+    public void Info_ZIP_finds_every_entry_stored_and_intact()
+    {
+        using var folder = new TempFolder();
+        folder.File("a.mcpack", PackContent);
+        var large = new byte[(3 << 20) + 5];
+        new Random(7).NextBytes(large);
+        File.WriteAllBytes(folder["large.mcworld"], large);
+        File.WriteAllBytes(folder["empty.mcaddon"], []);
+        var bundle = McaddonCreator.PileUpAddonsInOneAddon(folder.Path, new RecordingDebugLog())!;
+
+        var test = Run("unzip", "-t", bundle);
+        var listing = Run("zipinfo", "-1", bundle);
+
+        Assert.Equal((0, true), (test.ExitCode, test.Output.Contains("No errors detected")));
+        Assert.Equal(TempFolder.Ordered(["a.mcpack", "empty.mcaddon", "large.mcworld"]), TempFolder.Ordered(listing.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+    }
+
+    private static (int ExitCode, string Output) Run(string program, params string[] args)
+    {
+        using var process = Process.Start(new ProcessStartInfo(program, args) { RedirectStandardOutput = true })!;
+        var output = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        return (process.ExitCode, output);
     }
 
     [Fact]
