@@ -13,7 +13,8 @@ namespace AddonCourier.Bench.Window;
 /// read until the process exits. Release builds by default, ReadyToRun publishes with --publish; the app
 /// runs its default scene unless arguments after "--" choose another (e.g. -- --gallery); with --returning the
 /// consent is already given, so the default scene opens on the addon page with its screenshots and ads. Goal: the app
-/// within 1.25 × the bare window.
+/// within 1.25 × the bare window. A second anchor, the same bare window drawing one line of text, shows what drawing
+/// anything costs on its own (on software GL, the shader compiler's code), measured in the same rounds.
 /// </summary>
 public static class MemoryBenchmark
 {
@@ -47,6 +48,7 @@ public static class MemoryBenchmark
             string[] appArgs = [.. scene, "--frames", frames.ToString(CultureInfo.InvariantCulture),
                 "--data-dir", Path.Combine(work, "data"), "--config-dir", Path.Combine(work, "config")];
             string[] bareArgs = [frames.ToString(CultureInfo.InvariantCulture)];
+            string[] textArgs = [.. bareArgs, "text"];
             var shown = (scene.Length == 0 ? "the default scene" : string.Join(' ', scene)) + (returning ? ", consent given (the addon page)" : "");
             Console.WriteLine($"memory ({(publish ? "ReadyToRun publish" : "Release build")}), {shown}, {frames} frames, {rounds} alternating rounds");
             // One warm-up of each, so neither pays for a cold disk cache.
@@ -54,20 +56,24 @@ public static class MemoryBenchmark
             PeakMiB(app, appArgs, work);
 
             var bares = new List<double>();
+            var texts = new List<double>();
             var apps = new List<double>();
             for (var i = 0; i < rounds; i++)
             {
                 if (i % 2 == 1)
                     apps.Add(PeakMiB(app, appArgs, work));
                 bares.Add(PeakMiB(bare, bareArgs, work));
+                texts.Add(PeakMiB(bare, textArgs, work));
                 if (i % 2 == 0)
                     apps.Add(PeakMiB(app, appArgs, work));
             }
             var bareMedian = StartupBenchmark.Median(bares);
+            var textMedian = StartupBenchmark.Median(texts);
             var appMedian = StartupBenchmark.Median(apps);
             Console.WriteLine(Invariant($"bare window : median peak {bareMedian:F1} MiB  ({List(bares)})"));
+            Console.WriteLine(Invariant($"bare + text : median peak {textMedian:F1} MiB  ({List(texts)})"));
             Console.WriteLine(Invariant($"app         : median peak {appMedian:F1} MiB  ({List(apps)})"));
-            Console.WriteLine(Invariant($"ratio       : {appMedian / bareMedian:F2} x the bare window (goal <= 1.25)"));
+            Console.WriteLine(Invariant($"ratio       : {appMedian / bareMedian:F2} x the bare window (goal <= 1.25), {appMedian / textMedian:F2} x the bare window drawing text"));
             return 0;
         }
         finally
