@@ -3,6 +3,7 @@ using System.Globalization;
 using AddonCourier.Engine;
 using AddonCourier.Engine.Hosting;
 using AddonCourier.Engine.Raylib;
+using AddonCourier.Engine.Scene;
 using AddonCourier.Engine.Scene.Files;
 
 namespace AddonCourier.Bench.Window;
@@ -20,6 +21,8 @@ public static class GalleryFrameBenchmark
     {
         var frames = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 2000;
         var content = Path.Combine(AppContext.BaseDirectory, "content");
+        // The gallery's own components are registered by the executable's assembly, which nothing here loads otherwise.
+        SceneTypeRegistry.Include(typeof(AddonCourier.Desktop.AppComposition));
 
         using (var headless = new HeadlessHost(width: Width, height: Height))
         {
