@@ -38,7 +38,7 @@ public static class MemoryBenchmark
         var work = Directory.CreateTempSubdirectory("addoncourier-memory-").FullName;
         try
         {
-            var (app, bare) = publish ? Publish(root, work) : Build(root);
+            var (app, bare) = publish ? StartupBenchmark.Publish(root, work) : Build(root);
             if (returning)
             {
                 var preferences = StoredPreferences.Open(Path.Combine(work, "config"), DebugLog.Silent);
@@ -90,14 +90,6 @@ public static class MemoryBenchmark
             Path.Combine(root, "bench/BareWindow/bin/Release/net10.0/BareWindow"));
     }
 
-    private static (string App, string Bare) Publish(string root, string work)
-    {
-        // The README's publish command, for both.
-        foreach (var (project, dir) in new[] { ("src/Desktop", "app"), ("bench/BareWindow", "bare") })
-            StartupBenchmark.Dotnet(root, "publish", project, "-c", "Release", "-r", "linux-x64", "--self-contained", "false",
-                "-p:PublishReadyToRun=true", "-o", Path.Combine(work, dir), "-v", "q", "-nologo");
-        return (Path.Combine(work, "app", "AddonCourier"), Path.Combine(work, "bare", "BareWindow"));
-    }
 
     /// <summary>
     /// The process's peak resident set in MiB. The high-water mark only grows, so the last reading before the
@@ -105,17 +97,7 @@ public static class MemoryBenchmark
     /// </summary>
     private static double PeakMiB(string program, string[] args, string work)
     {
-        var start = new ProcessStartInfo(program)
-        {
-            UseShellExecute = false,
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-            WorkingDirectory = work,
-        };
-        foreach (var arg in args)
-            start.ArgumentList.Add(arg);
-        start.Environment["DOTNET_EnableDiagnostics"] = "0";
-        using var process = Process.Start(start) ?? throw new InvalidOperationException($"{program} did not start");
+        using var process = Process.Start(StartupBenchmark.Child(program, args, work)) ?? throw new InvalidOperationException($"{program} did not start");
         var errors = new List<string>();
         process.ErrorDataReceived += (_, e) =>
         {

@@ -80,12 +80,13 @@ public static partial class StartupBenchmark
             Path.Combine(PublishReadyToRun(root, "bench/BareWindow", Path.Combine(work, "bare")), "BareWindow"));
     }
 
-    private static (string App, string Bare) Publish(string root, string work) =>
+    /// <summary>The app and the bare window as ReadyToRun publishes in <paramref name="work"/>.</summary>
+    internal static (string App, string Bare) Publish(string root, string work) =>
         (Path.Combine(PublishReadyToRun(root, "src/Desktop", Path.Combine(work, "app")), "AddonCourier"),
             Path.Combine(PublishReadyToRun(root, "bench/BareWindow", Path.Combine(work, "bare")), "BareWindow"));
 
     /// <summary>The README's publish command.</summary>
-    private static string PublishReadyToRun(string root, string project, string output)
+    internal static string PublishReadyToRun(string root, string project, string output)
     {
         Dotnet(root, "publish", project, "-c", "Release", "-r", "linux-x64", "--self-contained", "false",
             "-p:PublishReadyToRun=true", "-o", output, "-v", "q", "-nologo");
@@ -111,7 +112,8 @@ public static partial class StartupBenchmark
         }
     }
 
-    private static double? TimeOnce(string program, string[] args, string work, Dictionary<string, List<double>>? steps)
+    /// <summary>A measured child: both streams read, run from the work folder, no diagnostics server to start.</summary>
+    internal static ProcessStartInfo Child(string program, string[] args, string work)
     {
         var start = new ProcessStartInfo(program)
         {
@@ -122,8 +124,14 @@ public static partial class StartupBenchmark
         };
         foreach (var arg in args)
             start.ArgumentList.Add(arg);
-        start.Environment["ADDONCOURIER_STARTUP_TIMES"] = "1";
         start.Environment["DOTNET_EnableDiagnostics"] = "0";
+        return start;
+    }
+
+    private static double? TimeOnce(string program, string[] args, string work, Dictionary<string, List<double>>? steps)
+    {
+        var start = Child(program, args, work);
+        start.Environment["ADDONCOURIER_STARTUP_TIMES"] = "1";
 
         var clock = Stopwatch.StartNew();
         using var process = Process.Start(start) ?? throw new InvalidOperationException($"{program} did not start");
