@@ -1,10 +1,7 @@
-using System.Diagnostics;
-using System.Numerics;
 using AddonCourier.Desktop.Content;
 using AddonCourier.Engine;
 using AddonCourier.Engine.Hosting;
 using AddonCourier.Engine.Raylib;
-using AddonCourier.Engine.Scene;
 using AddonCourier.Engine.Scene.Files;
 using AddonCourier.Engine.Storage;
 using AddonCourier.Engine.UI;
@@ -12,7 +9,6 @@ using AddonCourier.Platform.Native.Desktop;
 using AddonLoad;
 using Language;
 using UI.UIStates;
-using Rl = Raylib_cs.Raylib;
 
 namespace AddonCourier.Desktop.Tests;
 
@@ -60,79 +56,28 @@ public sealed class AppSizeWindowTests : IDisposable
             _host.LoadScene(w => _scene = AppScene.Compose(w, app, AdInventories.Load(Content), AddonPageContent.Read(Path.Combine(Content, "addon"))));
             var pages = _scene.Get<UIPagesController>("App/Pages");
             string[] Stack() => pages.pageStack.Select(p => p.SceneObject.Name).ToArray();
-            Frames(30);
-            Click("App/Pages/Consent/Card/Consent text/Choose");
-            Click("App/Pages/Consent/Card/Toggles/Apply");
-            Assert.True(RunUntil(() => Stack() is ["Addon"] && pages.pageStack[0].CanPlayAnimation), "the loading screen did not close");
-            Frames(20);
-            Shot("sizes-addon-1280x720-window-en");
+            _host.Frames(30);
+            _host.Click("App/Pages/Consent/Card/Consent text/Choose");
+            _host.Click("App/Pages/Consent/Card/Toggles/Apply");
+            Assert.True(_host.RunUntil(() => Stack() is ["Addon"] && pages.pageStack[0].CanPlayAnimation), "the loading screen did not close");
+            _host.Frames(20);
+            _host.Shot(_shots, "sizes-addon-1280x720-window-en");
 
             var reward = _scene.Get<Button>("App/Pages/Addon/Safe zone/Reward button");
             var events = _host.World.Events;
             for (var i = 0; i < events.FocusOrder().Count && events.Focused != reward; i++)
-                Key("Tab");
+                _host.Key("Tab");
             Assert.Same(reward, events.Focused);
             Assert.True(events.FocusVisible, "the focus ring is not shown");
-            Shot("sizes-focus-reward-1280x720-en");
+            _host.Shot(_shots, "sizes-focus-reward-1280x720-en");
 
-            Key("Return");
-            Assert.True(RunUntil(() => Stack() is ["Addon", "Watch video dialogue"]), "Enter did not ask for the video");
-            Frames(20);
+            _host.Key("Return");
+            Assert.True(_host.RunUntil(() => Stack() is ["Addon", "Watch video dialogue"]), "Enter did not ask for the video");
+            _host.Frames(20);
             Assert.Null(events.Focused); // no ring left on the button under the dialogue
-            Key("Tab");
-            Shot("sizes-reward-dialogue-1280x720-en");
+            _host.Key("Tab");
+            _host.Shot(_shots, "sizes-reward-dialogue-1280x720-en");
             Assert.Same(_scene.Get<Button>("App/Pages/Watch video dialogue/Card/No"), events.Focused);
         }
-    }
-
-    private void Frames(int count)
-    {
-        for (var i = 0; i < count; i++)
-            _host.RunFrame();
-    }
-
-    private bool RunUntil(Func<bool> condition, int maxFrames = 1200)
-    {
-        for (var i = 0; i < maxFrames; i++)
-        {
-            if (condition())
-                return true;
-            _host.RunFrame();
-        }
-        return condition();
-    }
-
-    private void Shot(string name)
-    {
-        _host.Renderer.CaptureNextFrame(Path.Combine(_shots, name + ".png"));
-        _host.RunFrame();
-        Assert.True(File.Exists(Path.Combine(_shots, name + ".png")), "no screenshot " + name);
-    }
-
-    /// <summary>Moves the X pointer over the object's centre and clicks there (world y counts up, the window's down).</summary>
-    private void Click(string path)
-    {
-        var centre = (_host.World.Find(path) ?? throw new InvalidOperationException("No object " + path)).Transform.WorldRect.Center;
-        var at = Rl.GetWindowPosition() + new Vector2(centre.X, _host.World.Screen.Height - centre.Y);
-        Xdotool("mousemove", $"{(int)at.X}", $"{(int)at.Y}");
-        Frames(3);
-        Xdotool("click", "1");
-        Frames(12);
-    }
-
-    /// <summary>A key held across frames: pressed and released within one frame, the window reads no press.</summary>
-    private void Key(string name)
-    {
-        Xdotool("keydown", name);
-        Frames(3);
-        Xdotool("keyup", name);
-        Frames(3);
-    }
-
-    private static void Xdotool(params string[] args)
-    {
-        using var process = Process.Start(new ProcessStartInfo("xdotool", args) { UseShellExecute = false })!;
-        process.WaitForExit();
-        Assert.Equal(0, process.ExitCode);
     }
 }

@@ -4,7 +4,6 @@ using AddonCourier.Desktop.Content;
 using AddonCourier.Engine;
 using AddonCourier.Engine.Hosting;
 using AddonCourier.Engine.Raylib;
-using AddonCourier.Engine.Scene;
 using AddonCourier.Engine.Scene.Files;
 using AddonCourier.Engine.Storage;
 using AddonCourier.Engine.UI;
@@ -14,7 +13,6 @@ using AddonCourier.Platform.Native.Desktop;
 using AddonLoad;
 using Language;
 using UI.UIStates;
-using Rl = Raylib_cs.Raylib;
 
 namespace AddonCourier.Desktop.Tests;
 
@@ -77,109 +75,58 @@ public sealed class AppWindowTests : IDisposable
             });
             var pages = _scene.Get<UIPagesController>("App/Pages");
             string[] Stack() => pages.pageStack.Select(p => p.SceneObject.Name).ToArray();
-            Frames(30);
-            Shot("app-consent-" + code);
+            _host.Frames(30);
+            _host.Shot(_shots, "app-consent-" + code);
 
-            Click("App/Pages/Consent/Card/Consent text/Choose");
-            Click("App/Pages/Consent/Card/Toggles/First network/Box");
-            Shot("app-consent-toggles-" + code);
-            Click("App/Pages/Consent/Card/Toggles/Apply");
+            _host.Click("App/Pages/Consent/Card/Consent text/Choose");
+            _host.Click("App/Pages/Consent/Card/Toggles/First network/Box");
+            _host.Shot(_shots, "app-consent-toggles-" + code);
+            _host.Click("App/Pages/Consent/Card/Toggles/Apply");
             var bar = _scene.Get<Slider>("App/Pages/Loading/Card/Bar");
-            Assert.True(RunUntil(() => bar.Value is > 0.1f and < 1f), "the loading bar did not move");
-            Shot("app-loading-" + code);
+            Assert.True(_host.RunUntil(() => bar.Value is > 0.1f and < 1f), "the loading bar did not move");
+            _host.Shot(_shots, "app-loading-" + code);
 
-            Assert.True(RunUntil(() => Stack() is ["Addon"] && pages.pageStack[0].CanPlayAnimation), "the loading screen did not close");
+            Assert.True(_host.RunUntil(() => Stack() is ["Addon"] && pages.pageStack[0].CanPlayAnimation), "the loading screen did not close");
             // The addon comes from the loopback server, which sends half of it and then waits.
             var loader = _scene.Get<AddonLoader>("App/Addon loader");
             loader.IsLoadFromServer = true;
             loader.ServerPathToMod = server.Url("stall", "SampleAddon.mcaddon");
-            Frames(30);
-            Shot("app-addon-page-" + code);
+            _host.Frames(30);
+            _host.Shot(_shots, "app-addon-page-" + code);
 
-            Click("App/Pages/Addon/Safe zone/Header/Open menu");
+            _host.Click("App/Pages/Addon/Safe zone/Header/Open menu");
             var menu = _scene.Get<UI.SideAndSlideMenu>("App/Side menu");
-            Assert.True(RunUntil(() => menu.State == UI.State.Open && !menu.IsGliding), "the menu did not open");
-            Shot("app-menu-" + code);
+            Assert.True(_host.RunUntil(() => menu.State == UI.State.Open && !menu.IsGliding), "the menu did not open");
+            _host.Shot(_shots, "app-menu-" + code);
             // Beside the open menu, the page's dimmed strip closes it.
-            ClickAt(new Vector2(_host.World.Screen.Width - 20, _host.World.Screen.Height / 2f));
-            Assert.True(RunUntil(() => menu.State == UI.State.Close && !menu.IsGliding), "the menu did not close");
+            _host.ClickAt(new Vector2(_host.World.Screen.Width - 20, _host.World.Screen.Height / 2f));
+            Assert.True(_host.RunUntil(() => menu.State == UI.State.Close && !menu.IsGliding), "the menu did not close");
 
-            Click("App/Pages/Addon/Safe zone/Reward button");
+            _host.Click("App/Pages/Addon/Safe zone/Reward button");
             Assert.Equal(["Addon", "Watch video dialogue"], Stack());
-            Frames(20);
-            Shot("app-reward-dialogue-" + code);
-            Click("App/Pages/Watch video dialogue/Card/Yes");
+            _host.Frames(20);
+            _host.Shot(_shots, "app-reward-dialogue-" + code);
+            _host.Click("App/Pages/Watch video dialogue/Card/Yes");
             var admob = AdmobNetwork.Of(_host.World);
-            Assert.True(RunUntil(() => admob.Showing is { Format: AdFormat.Rewarded, Remaining: 0 }), "the video did not run to its end");
-            Click(admob.Overlay.CloseButton);
+            Assert.True(_host.RunUntil(() => admob.Showing is { Format: AdFormat.Rewarded, Remaining: 0 }), "the video did not run to its end");
+            _host.Click(admob.Overlay.CloseButton);
 
-            Assert.True(RunUntil(() => Stack() is ["Addon", "Opening"] && server.Stalled > 0), "the opening page did not start the fetch");
+            Assert.True(_host.RunUntil(() => Stack() is ["Addon", "Opening"] && server.Stalled > 0), "the opening page did not start the fetch");
             var opening = _scene.Get<OpenModPage>("App/Pages/Opening");
-            Assert.True(RunUntil(() => opening.loadingBar.Value is > 0.3f and < 0.7f), "no progress from the server");
-            Frames(20);
-            Shot("app-opening-progress-" + code);
+            Assert.True(_host.RunUntil(() => opening.loadingBar.Value is > 0.3f and < 0.7f), "no progress from the server");
+            _host.Frames(20);
+            _host.Shot(_shots, "app-opening-progress-" + code);
             server.ReleaseStalled();
-            Assert.True(RunUntil(() => opening.openAddonButton.Interactable), "the load did not succeed");
-            Frames(10);
-            Shot("app-open-enabled-" + code);
+            Assert.True(_host.RunUntil(() => opening.openAddonButton.Interactable), "the load did not succeed");
+            _host.Frames(10);
+            _host.Shot(_shots, "app-open-enabled-" + code);
 
-            Click("App/Pages/Opening/Card/Open");
+            _host.Click("App/Pages/Opening/Card/Open");
             Assert.Equal(notInstalled, _plugins.Messages.Current);
             Assert.Empty(_opened);
-            Frames(10);
-            Shot("app-failure-message-" + code);
+            _host.Frames(10);
+            _host.Shot(_shots, "app-failure-message-" + code);
         }
         Assert.Empty(_log.Errors);
-    }
-
-    private void Frames(int count)
-    {
-        for (var i = 0; i < count; i++)
-            _host.RunFrame();
-    }
-
-    private bool RunUntil(Func<bool> condition, int maxFrames = 1200)
-    {
-        for (var i = 0; i < maxFrames; i++)
-        {
-            if (condition())
-                return true;
-            _host.RunFrame();
-        }
-        return condition();
-    }
-
-    private void Shot(string name)
-    {
-        _host.Renderer.CaptureNextFrame(Path.Combine(_shots, name + ".png"));
-        _host.RunFrame();
-        Assert.True(File.Exists(Path.Combine(_shots, name + ".png")), "no screenshot " + name);
-    }
-
-    private void Click(string path) => Click(_host.World.Find(path) ?? throw new InvalidOperationException("No object " + path));
-
-    /// <summary>Moves the X pointer over the object's centre and clicks there; frames run between the steps.</summary>
-    private void Click(SceneObject target)
-    {
-        // World rects count y upwards from the bottom; the window counts it downwards.
-        var centre = target.Transform.WorldRect.Center;
-        ClickAt(new Vector2(centre.X, _host.World.Screen.Height - centre.Y));
-    }
-
-    /// <summary>Clicks at a point of the window, y downwards.</summary>
-    private void ClickAt(Vector2 windowPoint)
-    {
-        var at = Rl.GetWindowPosition() + windowPoint;
-        Xdotool("mousemove", $"{(int)at.X}", $"{(int)at.Y}");
-        Frames(3);
-        Xdotool("click", "1");
-        Frames(12);
-    }
-
-    private static void Xdotool(params string[] args)
-    {
-        using var process = Process.Start(new ProcessStartInfo("xdotool", args) { UseShellExecute = false })!;
-        process.WaitForExit();
-        Assert.Equal(0, process.ExitCode);
     }
 }
