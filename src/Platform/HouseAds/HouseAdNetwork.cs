@@ -121,7 +121,7 @@ public abstract class HouseAdNetwork
     {
         if (fileName == null || Inventory.ImagePath(fileName) is not { } path)
             return null;
-        var picture = _pictures.GetOrAdd(fileName, static (_, p) => new Lazy<Picture>(() => Picture.Decode(p)), path).Value;
+        var picture = PictureAt(fileName, path);
         if (picture.Fault is { } fault && _faultsLogged.Add(fileName))
             World.Log.Error($"{Name}: the image '{fileName}' of ad '{creativeId}' cannot be read: {fault}");
         return picture.Texture;
@@ -139,9 +139,13 @@ public abstract class HouseAdNetwork
             : Task.Run(() =>
             {
                 foreach (var (name, path) in paths)
-                    _ = _pictures.GetOrAdd(name, static (_, p) => new Lazy<Picture>(() => Picture.Decode(p)), path).Value;
+                    _ = PictureAt(name, path);
             });
     }
+
+    // Decoded once, by whichever thread asks first; the others wait for that one.
+    private Picture PictureAt(string fileName, string path) =>
+        _pictures.GetOrAdd(fileName, static (_, p) => new Lazy<Picture>(() => Picture.Decode(p)), path).Value;
 
     /// <summary>
     /// Main thread, when a load of <paramref name="creative"/> is due: waits for <paramref name="decoding"/> and
