@@ -76,7 +76,8 @@ public sealed class NginxFetchTests : IDisposable
         var request = Run("cut", resume: false);
 
         Assert.Equal((WebRequestOutcome.ConnectionError, "Request timeout"), (request.Outcome, request.Error));
-        Assert.InRange(watch.Elapsed, TimeSpan.FromMilliseconds(500), TimeSpan.FromSeconds(5));
+        // Timers count whole milliseconds and may fire a little before the stopwatch's 500 ms.
+        Assert.InRange(watch.Elapsed, TimeSpan.FromMilliseconds(450), TimeSpan.FromSeconds(5));
         Assert.Equal([], _dir.Files());
     }
 
