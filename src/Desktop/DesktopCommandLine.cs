@@ -30,7 +30,7 @@ public static class DesktopCommandLine
         Without an option the app itself opens: the addon's page after the consent page (on the first start)
         and the loading screen.
 
-          --gallery [{GalleryDropdown}]          the widget gallery; '{GalleryDropdown}' opens its list
+          --gallery [{GalleryDropdown}]         the widget gallery; '{GalleryDropdown}' opens its list
           --scene PATH                 open this scene file (a path, or one inside the packaged content such as
                                        scenes/gallery.json)
           --language {string.Join('|', Languages.Keys)}       switch to this language at start, as the language menu would

@@ -108,7 +108,7 @@ public sealed class AppRoadTests : IDisposable
         Tap("App/Pages/Addon/Safe zone/Reward button");
         Assert.Equal(["Addon", "Watch video dialogue"], Stack);
         Assert.Equal("Посмотреть короткое видео, чтобы получить аддон?", TextAt("App/Pages/Watch video dialogue/Card/Text"));
-        Tap("App/Pages/Watch video dialogue/Card/Yes");
+        Tap("App/Pages/Watch video dialogue/Card/Buttons/Yes");
         RunUntil(() => admob.Showing is { Format: Platform.HouseAds.AdFormat.Rewarded }, "no rewarded video showed");
         RunUntil(() => admob.Showing!.Remaining == 0, "the video did not run to its end");
         Host.TapObject(admob.Overlay.CloseButton);
@@ -356,7 +356,7 @@ public sealed class AppRoadTests : IDisposable
     {
         FirstStartToAddonPage();
         Tap("App/Pages/Addon/Safe zone/Reward button");
-        Tap("App/Pages/Watch video dialogue/Card/No");
+        Tap("App/Pages/Watch video dialogue/Card/Buttons/No");
         Host.RunFrames(10);
 
         Assert.Equal(["Addon"], Stack);

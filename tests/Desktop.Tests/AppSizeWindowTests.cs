@@ -77,7 +77,7 @@ public sealed class AppSizeWindowTests : IDisposable
             Assert.Null(events.Focused); // no ring left on the button under the dialogue
             _host.Key("Tab");
             _host.Shot(_shots, "sizes-reward-dialogue-1280x720-en");
-            Assert.Same(_scene.Get<Button>("App/Pages/Watch video dialogue/Card/No"), events.Focused);
+            Assert.Same(_scene.Get<Button>("App/Pages/Watch video dialogue/Card/Buttons/No"), events.Focused);
         }
     }
 }

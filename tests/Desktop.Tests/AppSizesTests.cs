@@ -83,7 +83,7 @@ public sealed class AppSizesTests : IDisposable
         Tap("App/Pages/Addon/Safe zone/Header/Versions");
         RunUntil(() => Stack[^1] == "Versions message" && Pages.pageStack[^1].CanPlayAnimation, "the versions message box");
         Check("versions message box", Find("App/Pages/Versions message"));
-        Tap("App/Pages/Versions message/Card/OK");
+        Tap("App/Pages/Versions message/Card/Buttons/OK");
         RunUntil(() => Stack is ["Addon"] && Pages.pageStack[0].CanPlayAnimation, "the addon page again");
 
         var menu = _scene.Get<UI.SideAndSlideMenu>("App/Side menu");
@@ -97,7 +97,7 @@ public sealed class AppSizesTests : IDisposable
         Tap("App/Pages/Addon/Safe zone/Reward button");
         RunUntil(() => Stack[^1] == "Watch video dialogue" && Pages.pageStack[^1].CanPlayAnimation, "the reward dialogue");
         Check("reward dialogue", Find("App/Pages/Watch video dialogue"));
-        Tap("App/Pages/Watch video dialogue/Card/Yes");
+        Tap("App/Pages/Watch video dialogue/Card/Buttons/Yes");
         RunUntil(() => Admob.Showing is { Format: AdFormat.Rewarded } && Admob.Showing.Remaining == 0, "the rewarded video run to its end");
         _host.RunFrames(2);
         Check("full-screen ad", Admob.Overlay.SceneObject);
@@ -152,7 +152,7 @@ public sealed class AppSizesTests : IDisposable
         RunUntil(() => Stack[^1] == "Watch video dialogue" && Pages.pageStack[^1].CanPlayAnimation, "the reward dialogue");
 
         // 3. The dialogue's Yes by Tab and Space.
-        var yes = _scene.Get<Button>("App/Pages/Watch video dialogue/Card/Yes");
+        var yes = _scene.Get<Button>("App/Pages/Watch video dialogue/Card/Buttons/Yes");
         for (var i = 0; i < events.FocusOrder().Count && events.Focused != yes; i++)
             Press(NavigationKeys.Tab);
         Assert.Same(yes, events.Focused);

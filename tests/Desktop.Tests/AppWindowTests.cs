@@ -106,7 +106,7 @@ public sealed class AppWindowTests : IDisposable
             Assert.Equal(["Addon", "Watch video dialogue"], Stack());
             _host.Frames(20);
             _host.Shot(_shots, "app-reward-dialogue-" + code);
-            _host.Click("App/Pages/Watch video dialogue/Card/Yes");
+            _host.Click("App/Pages/Watch video dialogue/Card/Buttons/Yes");
             var admob = AdmobNetwork.Of(_host.World);
             Assert.True(_host.RunUntil(() => admob.Showing is { Format: AdFormat.Rewarded, Remaining: 0 }), "the video did not run to its end");
             _host.Click(admob.Overlay.CloseButton);
