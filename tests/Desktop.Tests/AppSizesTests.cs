@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using AD.Native;
 using AddonCourier.Desktop.Content;
 using AddonCourier.Engine;
 using AddonCourier.Engine.Hosting;
@@ -76,6 +77,8 @@ public sealed class AppSizesTests : IDisposable
         RunUntil(() => Stack[^1] == "Loading" && Pages.pageStack[^1].CanPlayAnimation, "the loading screen");
         Check("loading screen", Find("App/Pages/Loading"));
         RunUntil(() => Stack is ["Addon"] && Pages.pageStack[0].CanPlayAnimation && Admob.Banners[0].IsShowing, "the addon page with its banner");
+        // Native ads come later than the banner, and their texts grow at the legibility floor.
+        RunUntil(() => Find("App/Pages/Addon").GetComponentsInChildren<NativeComponentsContainer>().Any(), "a native ad in the page");
         _host.RunFrames(3);
         Check("addon page", Find("App/Pages/Addon"));
         problems.AddRange(ScreenLayout.Showing(_host.World, Find("App/Side menu")).Select(p => $"{size}, addon page: {p}"));
