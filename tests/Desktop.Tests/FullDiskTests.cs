@@ -12,10 +12,7 @@ public class FullDiskTests
 
         // The screenshot's line is one the app always logs, so the log file is written to at least once.
         string[] args = ["--gallery", "--frames", "3", "--screenshot", folder["shot.png"], "--data-dir", data.Path, "--config-dir", folder["config"]];
-        var run = DesktopProcess.Run(args);
-        // A virtual screen under load now and then hangs up on a new client (see the gallery test): try again.
-        for (var attempt = 1; attempt < 3 && run.ExitCode == 139 && (run.Output + run.Error).Contains("Failed to open display"); attempt++)
-            run = DesktopProcess.Run(args);
+        var run = DesktopProcess.RunInWindow(args);
 
         var all = run.Output + run.Error;
         Assert.True(run.ExitCode == 0, $"Exit code {run.ExitCode}: {all}");

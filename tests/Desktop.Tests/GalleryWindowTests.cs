@@ -12,11 +12,7 @@ public class GalleryWindowTests
         {
             var shot = Path.Combine(folder, "g.png");
             string[] args = ["--gallery", "--screenshot", shot, "--frames", "30", "--data-dir", Path.Combine(folder, "data"), "--config-dir", Path.Combine(folder, "config")];
-            var run = DesktopProcess.Run(args);
-            // A virtual screen under load now and then hangs up on a new client; the window library then
-            // crashes instead of reporting it. That is the test machine, not the app: try again.
-            for (var attempt = 1; attempt < 3 && run.ExitCode == 139 && (run.Output + run.Error).Contains("Failed to open display"); attempt++)
-                run = DesktopProcess.Run(args);
+            var run = DesktopProcess.RunInWindow(args);
             Assert.True(run.ExitCode == 0, $"Exit code {run.ExitCode}: {run.Error}");
 
             var png = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
