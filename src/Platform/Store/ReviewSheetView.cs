@@ -12,8 +12,8 @@ namespace AddonCourier.Platform.Store;
 /// </summary>
 public sealed class ReviewSheetView : Component
 {
-    /// <summary>Above the app and its ads, below the native message box.</summary>
-    public const int CanvasSortOrder = 29000;
+    /// <summary>Above the app and both networks' ads (banners and full-screen alike), below the native message box.</summary>
+    public const int CanvasSortOrder = 33000;
 
     private static readonly Color Gold = new(0.98f, 0.74f, 0.02f);
     private static readonly Color Grey = new(0.62f, 0.62f, 0.62f);

@@ -2,6 +2,8 @@ using AddonCourier.Engine.Scene;
 using AddonCourier.Engine.UI;
 using AddonCourier.Platform.Admob;
 using AddonCourier.Platform.HouseAds;
+using AddonCourier.Platform.Native.Desktop;
+using AddonCourier.Platform.Store;
 using AddonCourier.Platform.UnityAds;
 using static AddonCourier.Platform.Tests.TestAds;
 using static AddonCourier.TestSupport.TapPoints;
@@ -91,6 +93,37 @@ public class OverlayInputTests
 
         Assert.Equal([new Uri("https://example.com/banner"), new Uri("https://example.com/inter")], opened);
         Assert.Equal(["clicked inter-place"], observer.Calls);
+    }
+
+    [Theory]
+    [InlineData("review sheet")]
+    [InlineData("message box")]
+    public void The_stores_review_sheet_and_the_native_message_box_lie_over_a_showing_banner(string surface)
+    {
+        using var host = Host();
+        var network = AdmobNetwork.Install(host.World, Clickable());
+        var opened = new List<Uri>();
+        network.AddressOpener = opened.Add;
+        var banner = network.CreateBannerView("unit", AdmobBannerSize.Standard, AdmobBannerPosition.Bottom);
+        banner.Load(new AdmobRequestBuilder().ToRequest());
+        banner.Show();
+        Assert.True(host.RunUntil(() => banner.IsShowing));
+        host.RunFrame();
+
+        if (surface == "review sheet")
+        {
+            var store = new ReviewFacility(host.World);
+            var flow = store.RequestReviewFlow();
+            Assert.True(host.RunUntil(() => flow.IsDone));
+            store.LaunchReviewFlow(flow.Result!);
+        }
+        else
+            new DesktopHost(host.World).ShowMessage("The disk is full.");
+        host.RunFrames(2);
+        host.Tap(Center(network.Overlay.BannerViews[0].Root));
+        host.RunScript();
+
+        Assert.Equal([], opened);
     }
 
     private sealed class Recorder : IUnityAdsStartObserver, IUnityAdsFetchObserver, IUnityAdsPlaybackObserver

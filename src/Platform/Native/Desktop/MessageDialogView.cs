@@ -12,8 +12,8 @@ namespace AddonCourier.Platform.Native.Desktop;
 /// </summary>
 public sealed class MessageDialogView : Component
 {
-    /// <summary>Above every canvas of the app, ads included.</summary>
-    public const int CanvasSortOrder = 30000;
+    /// <summary>Above every canvas of the app, ads and the store's review sheet included.</summary>
+    public const int CanvasSortOrder = 34000;
 
     private MessageDialogQueue _messages = null!;
     private Func<string> _okLabel = static () => "OK";
