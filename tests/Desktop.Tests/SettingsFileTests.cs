@@ -10,7 +10,7 @@ public class SettingsFileTests
     [InlineData("settings/app.json", "{ \"messageBoxClass\": ", "(line 1, column 22")]
     [InlineData("settings/app.json", "{\n  \"contentOpenerClass\": null\n}", "contentOpenerClass names no class (line 2)")]
     [InlineData("ads/settings.json", "{ \"isTestAds\": \"yes\" }", "the value is not true or false (line 1, column 21, $.isTestAds)")]
-    [InlineData("ads/settings.json", "{ \"isTestAdz\": true }", "isTestAdz")]
+    [InlineData("ads/settings.json", "{ \"isTestAdz\": true }", ": unknown member 'isTestAdz' (line 1, column")]
     [InlineData("ads/admob/inventory.json", "{ \"seed\": 1, ", "(line 1, column 14)")]
     [InlineData("ads/unityads/inventory.json", "{ \"creatives\": [ { \"id\": \"a\", \"format\": \"banner\", \"image\": \"gone.png\" } ] }", "creative 'a': image 'gone.png' cannot be read")]
     [InlineData("gallery/landscape.png", "not a picture", "not a readable PNG or JPEG image")]

@@ -30,7 +30,9 @@ public static partial class ContentErrors
             cut = what.IndexOf(" LineNumber: ", StringComparison.Ordinal);
         if (cut >= 0)
             what = what[..cut];
-        what = ConvertedTo().Replace(what, m => $"the value is not {KindOf(m.Groups[1].Value)}.").TrimEnd('.');
+        what = ConvertedTo().Replace(what, m => $"the value is not {KindOf(m.Groups[1].Value)}.");
+        // The serializer names the .NET type it fills; an author needs only the name that is not known.
+        what = NotMapped().Replace(what, m => $"unknown member '{m.Groups[1].Value}'").TrimEnd('.');
         var where = json.LineNumber is { } line
             ? $"line {line + 1}, column {(json.BytePositionInLine ?? 0) + 1}"
             : "the whole file";
@@ -94,6 +96,9 @@ public static partial class ContentErrors
 
     [GeneratedRegex(@"^The JSON value could not be converted to (\S+?)\.?$")]
     private static partial Regex ConvertedTo();
+
+    [GeneratedRegex(@"^The JSON property '(.+)' could not be mapped to any \.NET member contained in type '[^']*'\.?$")]
+    private static partial Regex NotMapped();
 
     // Member names (camelCase words) and quoted values that a reader's message mentions.
     [GeneratedRegex(@"'([^'\s]+)'|\b([a-z]+[A-Z][A-Za-z]*)\b")]
