@@ -78,6 +78,8 @@ public class GalleryHeadlessTests
         var log = new RecordingDebugLog();
         var reports = new RecordingCrashReports();
         var host = new HeadlessHost(new WorldServices(log, reports, StoredPreferences.InMemory(), AppPaths.Temporary()), 450, 800);
+        // The gallery's own components register with the app's assembly, which nothing here may have loaded yet.
+        SceneTypeRegistry.Include(typeof(AppComposition));
         host.LoadScene(w => new SceneLoader(Content).Load(w, AppComposition.GalleryScenePath));
         return (host, log, reports);
     }
