@@ -19,15 +19,14 @@ namespace AddonCourier.Desktop.Tests;
 [Collection(ProcessWideServices.Name)]
 public sealed class AppSizeWindowTests : IDisposable
 {
-    private static readonly string Content = Path.Combine(AppContext.BaseDirectory, "content");
+    private static readonly string Content = ShippedContent.Folder;
 
     private readonly string _root = Path.Combine(Path.GetTempPath(), "addoncourier-size-window-" + Guid.NewGuid().ToString("N"));
     private readonly string _shots;
     private RaylibHost _host = null!;
     private LoadedScene _scene = null!;
 
-    public AppSizeWindowTests() =>
-        _shots = Environment.GetEnvironmentVariable("ADDONCOURIER_SHOTS_DIR") is { Length: > 0 } kept ? kept : Path.Combine(_root, "shots");
+    public AppSizeWindowTests() => _shots = WindowHand.ShotsFolder(_root);
 
     public void Dispose()
     {

@@ -23,7 +23,7 @@ namespace AddonCourier.Desktop.Tests;
 [Collection(ProcessWideServices.Name)]
 public sealed class AppWindowTests : IDisposable
 {
-    private static readonly string Content = Path.Combine(AppContext.BaseDirectory, "content");
+    private static readonly string Content = ShippedContent.Folder;
 
     private readonly string _root = Path.Combine(Path.GetTempPath(), "addoncourier-app-window-" + Guid.NewGuid().ToString("N"));
     private readonly string _shots;
@@ -33,8 +33,7 @@ public sealed class AppWindowTests : IDisposable
     private LoadedScene _scene = null!;
     private DesktopHost _plugins = null!;
 
-    public AppWindowTests() =>
-        _shots = Environment.GetEnvironmentVariable("ADDONCOURIER_SHOTS_DIR") is { Length: > 0 } kept ? kept : Path.Combine(_root, "shots");
+    public AppWindowTests() => _shots = WindowHand.ShotsFolder(_root);
 
     public void Dispose()
     {

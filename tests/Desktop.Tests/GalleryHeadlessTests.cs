@@ -13,7 +13,7 @@ namespace AddonCourier.Desktop.Tests;
 
 public class GalleryHeadlessTests
 {
-    private static readonly string Content = Path.Combine(AppContext.BaseDirectory, "content");
+    private static readonly string Content = ShippedContent.Folder;
 
     [Fact]
     public void GalleryComposesFromThePackagedContentAndDrawsWithoutErrors()

@@ -2,7 +2,7 @@ namespace AddonCourier.Desktop.Tests;
 
 public class SettingsFileTests
 {
-    private static readonly string Content = Path.Combine(AppContext.BaseDirectory, "content");
+    private static readonly string Content = ShippedContent.Folder;
 
     // Each case: the packaged content with one file missing or broken, and what its error line names.
     [Theory]

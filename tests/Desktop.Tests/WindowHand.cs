@@ -30,6 +30,10 @@ internal static class WindowHand
         return condition();
     }
 
+    /// <summary>Where a test's screenshots go: ADDONCOURIER_SHOTS_DIR when it is set, so they are kept, else under <paramref name="root"/>.</summary>
+    public static string ShotsFolder(string root) =>
+        Environment.GetEnvironmentVariable("ADDONCOURIER_SHOTS_DIR") is { Length: > 0 } kept ? kept : Path.Combine(root, "shots");
+
     /// <summary>Draws the next frame into <paramref name="folder"/>/<paramref name="name"/>.png.</summary>
     public static void Shot(this RaylibHost host, string folder, string name)
     {
